@@ -1,0 +1,46 @@
+namespace Sinkhole.Engine;
+
+/// <summary>Something attached to a <see cref="GameObject"/>.</summary>
+public abstract class Component : EngineObject
+{
+    private GameObject? owner;
+
+    public GameObject gameObject => owner ?? throw new InvalidOperationException("component is not attached to an object");
+
+    public Transform transform => gameObject.transform;
+
+    public string tag
+    {
+        get => gameObject.tag;
+        set => gameObject.tag = value;
+    }
+
+    internal virtual void Attach(GameObject go)
+    {
+        owner = go;
+        name = go.name;
+    }
+
+    /// <summary>A field-for-field copy, re-attached by the cloner.</summary>
+    internal Component CloneRaw() => (Component)MemberwiseClone();
+
+    public T? GetComponent<T>()
+        where T : class => gameObject.GetComponent<T>();
+
+    public bool TryGetComponent<T>(out T component)
+        where T : class => gameObject.TryGetComponent(out component);
+
+    public T[] GetComponents<T>()
+        where T : class => gameObject.GetComponents<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false)
+        where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false)
+        where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>()
+        where T : class => gameObject.GetComponentInParent<T>();
+
+    public bool CompareTag(string other) => gameObject.tag == other;
+}

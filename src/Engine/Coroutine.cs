@@ -1,0 +1,93 @@
+using System.Collections;
+
+namespace Sinkhole.Engine;
+
+/// <summary>A running timed routine: a stack of enumerators stepped once per frame.</summary>
+public sealed class Coroutine
+{
+    private readonly Stack<IEnumerator> stack = new();
+    private object? waitingOn;
+    private int resumeFrame;
+
+    internal Coroutine(Behaviour owner, IEnumerator routine)
+    {
+        Owner = owner;
+        stack.Push(routine);
+    }
+
+    internal Behaviour Owner { get; }
+
+    public bool IsDone { get; private set; }
+
+    internal bool WaitsForEndOfFrame => waitingOn is WaitForEndOfFrame;
+
+    public void Stop() => IsDone = true;
+
+    /// <summary>True when the current wait has finished and the routine may step.</summary>
+    internal bool Ready(bool endOfFrame)
+    {
+        if (IsDone)
+        {
+            return false;
+        }
+
+        if (endOfFrame != WaitsForEndOfFrame)
+        {
+            return false;
+        }
+
+        return waitingOn switch
+        {
+            null => Time.frameCount >= resumeFrame,
+            YieldInstruction y => !y.KeepWaiting,
+            Coroutine c => c.IsDone,
+            Task t => t.IsCompleted,
+            _ => true,
+        };
+    }
+
+    /// <summary>Steps the routine until it yields a wait, finishes or throws.</summary>
+    internal void Step()
+    {
+        waitingOn = null;
+        while (stack.Count > 0 && !IsDone)
+        {
+            IEnumerator top = stack.Peek();
+            bool more;
+            try
+            {
+                more = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "coroutine of " + Owner.GetType().Name + " on " + Owner.name);
+                IsDone = true;
+                return;
+            }
+
+            if (!more)
+            {
+                stack.Pop();
+                continue;
+            }
+
+            object? current = top.Current;
+            if (current is IEnumerator nested)
+            {
+                stack.Push(nested);
+                continue;
+            }
+
+            if (current is YieldInstruction y)
+            {
+                y.Begin();
+            }
+
+            waitingOn = current;
+            resumeFrame = Time.frameCount + 1;
+            return;
+        }
+
+        IsDone = true;
+    }
+}

@@ -1,0 +1,98 @@
+using System.Collections;
+
+namespace Sinkhole.Engine;
+
+/// <summary>The scheduler of all running coroutines.</summary>
+internal static class Coroutines
+{
+    private static readonly List<Coroutine> Running = new();
+    private static readonly List<Coroutine> Added = new();
+
+    public static Coroutine Start(Behaviour owner, IEnumerator routine)
+    {
+        var c = new Coroutine(owner, routine);
+        if (!owner.gameObject.activeInHierarchy || owner.destroyQueued)
+        {
+            Log.Error("coroutine not started: " + owner.name + " is inactive");
+            c.Stop();
+            return c;
+        }
+
+        // The first step runs at once, up to the first wait.
+        c.Step();
+        if (!c.IsDone)
+        {
+            Added.Add(c);
+        }
+
+        return c;
+    }
+
+    public static void StopAll(Behaviour owner)
+    {
+        foreach (Coroutine c in Running)
+        {
+            if (c.Owner == owner)
+            {
+                c.Stop();
+            }
+        }
+
+        foreach (Coroutine c in Added)
+        {
+            if (c.Owner == owner)
+            {
+                c.Stop();
+            }
+        }
+    }
+
+    public static void StopAll(GameObject go)
+    {
+        foreach (Coroutine c in Running)
+        {
+            if (c.Owner.gameObject == go)
+            {
+                c.Stop();
+            }
+        }
+
+        foreach (Coroutine c in Added)
+        {
+            if (c.Owner.gameObject == go)
+            {
+                c.Stop();
+            }
+        }
+    }
+
+    /// <summary>Steps every routine whose wait is over; with <paramref name="endOfFrame"/> only those waiting for the frame's end.</summary>
+    public static void Step(bool endOfFrame)
+    {
+        Running.AddRange(Added);
+        Added.Clear();
+        for (int i = 0; i < Running.Count; i++)
+        {
+            Coroutine c = Running[i];
+            if (!c.IsDone && (c.Owner.destroyQueued || !c.Owner.gameObject.activeInHierarchy))
+            {
+                c.Stop();
+            }
+
+            if (c.Ready(endOfFrame))
+            {
+                c.Step();
+            }
+        }
+
+        Running.RemoveAll(c => c.IsDone);
+    }
+
+    public static void Clear()
+    {
+        Running.Clear();
+        Added.Clear();
+    }
+
+    public static int Count => Running.Count + Added.Count;
+}
