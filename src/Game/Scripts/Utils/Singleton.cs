@@ -1,0 +1,33 @@
+using Sinkhole.Engine;
+
+namespace Sinkhole.Utils;
+
+/// <summary>Base of per-scene objects reached by type. The first live instance registers; later ones are left alone.</summary>
+public abstract class Singleton<T> : Behaviour
+    where T : Singleton<T>
+{
+    private static T? registered;
+
+    /// <summary>The registered instance while it lives, else the first one found in the scene (which then registers).</summary>
+    public static T? Instance
+    {
+        get
+        {
+            if (registered)
+            {
+                return registered;
+            }
+
+            registered = FindObjectOfType<T>();
+            return registered;
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (!registered)
+        {
+            registered = (T)this;
+        }
+    }
+}
