@@ -1,0 +1,44 @@
+namespace Sinkhole.Engine.Storage;
+
+public sealed partial class KeyValueStore
+{
+    public const string DefaultFileName = "profile.db";
+    private static readonly Lock DefaultGate = new();
+    private static KeyValueStore? _default;
+
+    /// <summary>
+    /// The process-wide profile store, opened on first use from <c>-profile=PATH</c>, or else
+    /// "profile.db" in the user data folder. Tools and tests may replace it; the replaced store is
+    /// not disposed (its owner decides).
+    /// </summary>
+    public static KeyValueStore Default
+    {
+        get
+        {
+            var store = Volatile.Read(ref _default);
+            if (store is not null)
+                return store;
+            lock (DefaultGate)
+            {
+                return _default ??= Open(DefaultPath());
+            }
+        }
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            lock (DefaultGate)
+            {
+                _default = value;
+            }
+        }
+    }
+
+    /// <summary>The file the default store opens: <c>-profile=PATH</c> if given, else the user data folder's "profile.db".</summary>
+    public static string DefaultPath()
+    {
+        var fromCommandLine = CommandLine.Value("-profile");
+        return string.IsNullOrWhiteSpace(fromCommandLine)
+            ? Path.Combine(Application.persistentDataPath, DefaultFileName)
+            : Path.GetFullPath(fromCommandLine);
+    }
+}

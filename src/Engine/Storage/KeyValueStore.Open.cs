@@ -1,0 +1,162 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace Sinkhole.Engine.Storage;
+
+public sealed partial class KeyValueStore
+{
+    private const int BusyTimeoutSeconds = 5;
+
+    /// <summary>
+    /// Opens (or creates) the store at <paramref name="path"/>. A file that is corrupt or cannot be
+    /// opened is moved aside (with its -wal and -shm) under "<c>NAME.corrupt-TIMESTAMP</c>" and a
+    /// fresh store takes its place, after one error line. If even that fails, the store lives in
+    /// memory for this run; the player's file is never deleted.
+    /// </summary>
+    public static KeyValueStore Open(string path)
+    {
+        path = Path.GetFullPath(path);
+        Exception firstError;
+        try
+        {
+            return new KeyValueStore(OpenFile(path), path, null);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            firstError = e;
+        }
+
+        string? movedTo = null;
+        string outcome;
+        try
+        {
+            movedTo = MoveAside(path);
+            var store = new KeyValueStore(OpenFile(path), path, movedTo);
+            outcome = movedTo is null
+                ? "started a fresh profile"
+                : $"moved it to \"{movedTo}\" and started a fresh profile";
+            Log.Error($"Profile store: could not open \"{path}\" ({Describe(firstError)}); {outcome}.");
+            return store;
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            outcome = movedTo is null ? "left it in place" : $"moved it to \"{movedTo}\"";
+            Log.Error($"Profile store: could not open \"{path}\" ({Describe(firstError)}); {outcome}; " +
+                      $"a fresh profile lives in memory for this run and will not be saved ({Describe(e)}).");
+            return OpenInMemory(movedTo);
+        }
+    }
+
+    /// <summary>A store that keeps its values for the life of the process only.</summary>
+    public static KeyValueStore OpenInMemory() => OpenInMemory(null);
+
+    private static KeyValueStore OpenInMemory(string? recoveredFrom)
+    {
+        var connection = new SqliteConnection("Data Source=:memory:");
+        connection.Open();
+        CreateSchema(connection);
+        return new KeyValueStore(connection, null, recoveredFrom);
+    }
+
+    private static SqliteConnection OpenFile(string path)
+    {
+        var folder = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(folder))
+            Directory.CreateDirectory(folder);
+
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Cache = SqliteCacheMode.Private,
+            // One connection stays open for the life of the store; without a pool, disposing it
+            // really closes the file, so a broken one can be moved.
+            Pooling = false,
+            DefaultTimeout = BusyTimeoutSeconds,
+        };
+        var connection = new SqliteConnection(builder.ToString());
+        try
+        {
+            connection.Open();
+            Execute(connection, $"PRAGMA busy_timeout = {BusyTimeoutSeconds * 1000}");
+            // Reading the mode back is the first real read of the file: a file that is not a
+            // database fails here.
+            Execute(connection, "PRAGMA journal_mode = WAL");
+            Execute(connection, "PRAGMA synchronous = FULL");
+            var check = Scalar(connection, "PRAGMA quick_check") as string;
+            if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
+                throw new IOException($"integrity check failed: {check}");
+            CreateSchema(connection);
+            return connection;
+        }
+        catch
+        {
+            KeepJournalOnClose(connection);
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    // Closing the last connection checkpoints the write-ahead log into the main file and deletes
+    // it. For a file that failed to open, that log may hold the player's latest writes: leave it be.
+    private static void KeepJournalOnClose(SqliteConnection connection)
+    {
+        if (connection.Handle is { } handle)
+            SQLitePCL.raw.sqlite3_db_config(handle, SQLitePCL.raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, 1, out _);
+    }
+
+    private static void CreateSchema(SqliteConnection connection) =>
+        // ANY in a STRICT table keeps each value's own type: an integer stays an integer, a text a text.
+        Execute(connection, "CREATE TABLE IF NOT EXISTS kv (key TEXT NOT NULL PRIMARY KEY, value ANY) STRICT, WITHOUT ROWID");
+
+    /// <summary>Renames the file and its journal files; returns the new name of the main file, or null if there was none.</summary>
+    private static string? MoveAside(string path)
+    {
+        SqliteConnection.ClearAllPools();
+        if (Directory.Exists(path))
+            throw new IOException("the profile path is a folder");
+
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var target = $"{path}.corrupt-{stamp}";
+        for (int n = 2; Exists(target); n++)
+            target = $"{path}.corrupt-{stamp}-{n}";
+
+        string? moved = null;
+        if (File.Exists(path))
+        {
+            File.Move(path, target);
+            moved = target;
+        }
+        // The journal files belong to the broken file: keep them beside it under matching names,
+        // so that the pair can still be opened together, and so the fresh file does not pick them up.
+        foreach (var suffix in new[] { "-wal", "-shm", "-journal" })
+        {
+            if (File.Exists(path + suffix))
+            {
+                File.Move(path + suffix, target + suffix);
+                moved ??= target + suffix;
+            }
+        }
+        return moved;
+
+        static bool Exists(string p) => File.Exists(p) || File.Exists(p + "-wal") || Directory.Exists(p);
+    }
+
+    private static string Describe(Exception e) => e is SqliteException s
+        ? $"SQLite error {s.SqliteErrorCode}: {s.Message}"
+        : e.Message;
+
+    private static void Execute(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+}

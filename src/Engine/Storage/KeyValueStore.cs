@@ -1,0 +1,193 @@
+using Microsoft.Data.Sqlite;
+
+namespace Sinkhole.Engine.Storage;
+
+/// <summary>
+/// Persistent key-value store of integers and texts in one SQLite file. Every Set is its own
+/// committed transaction in WAL mode with synchronous=FULL, so a value is on disk when the call
+/// returns and a killed process leaves each key holding its old or its new value.
+/// Reads and writes are meant for the main thread; a lock keeps a stray caller from tearing the
+/// shared connection.
+/// </summary>
+public sealed partial class KeyValueStore : IDisposable
+{
+    private readonly Lock _gate = new();
+    private readonly SqliteConnection _connection;
+    private readonly SqliteCommand _select;
+    private readonly SqliteCommand _upsert;
+    private readonly SqliteCommand _delete;
+    private readonly SqliteParameter _selectKey;
+    private readonly SqliteParameter _upsertKey;
+    private readonly SqliteParameter _upsertValue;
+    private readonly SqliteParameter _deleteKey;
+    private bool _disposed;
+
+    /// <summary>The file this store writes, or null when it only lives in memory.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>False when the file could not be opened or replaced and this run keeps its values in memory only.</summary>
+    public bool IsPersistent => FilePath is not null;
+
+    /// <summary>Where a broken profile file was moved before this store started fresh, if that happened.</summary>
+    public string? RecoveredFrom { get; }
+
+    private KeyValueStore(SqliteConnection connection, string? filePath, string? recoveredFrom)
+    {
+        _connection = connection;
+        FilePath = filePath;
+        RecoveredFrom = recoveredFrom;
+
+        _select = Command("SELECT value FROM kv WHERE key = $key", out _selectKey);
+        _delete = Command("DELETE FROM kv WHERE key = $key", out _deleteKey);
+        _upsert = Command(
+            "INSERT INTO kv (key, value) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET value = excluded.value",
+            out _upsertKey);
+        // No declared type: the parameter binds as INTEGER or TEXT from the value it is given.
+        _upsertValue = _upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
+    }
+
+    // Commands are kept for the life of the store so that each statement is compiled once.
+    private SqliteCommand Command(string sql, out SqliteParameter key)
+    {
+        var command = _connection.CreateCommand();
+        command.CommandText = sql;
+        key = command.Parameters.Add(new SqliteParameter { ParameterName = "$key" });
+        return command;
+    }
+
+    public bool HasKey(string key) => Read(key) is not null;
+
+    /// <summary>The integer under <paramref name="key"/>, or <paramref name="defaultValue"/> when the key is absent or holds text.</summary>
+    public int GetInt(string key, int defaultValue = 0) =>
+        Read(key) is long value && value is >= int.MinValue and <= int.MaxValue ? (int)value : defaultValue;
+
+    /// <summary>The text under <paramref name="key"/>, or <paramref name="defaultValue"/> when the key is absent or holds an integer.</summary>
+    public string GetString(string key, string defaultValue = "") =>
+        Read(key) as string ?? defaultValue;
+
+    public void SetInt(string key, int value) => Write(key, (long)value);
+
+    public void SetString(string key, string value) => Write(key, value ?? "");
+
+    public void DeleteKey(string key)
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            try
+            {
+                _deleteKey.Value = key;
+                _delete.ExecuteNonQuery();
+            }
+            catch (SqliteException e)
+            {
+                Log.Error($"Profile store: could not delete \"{key}\": {e.Message}");
+            }
+        }
+    }
+
+    public void DeleteAll()
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            try
+            {
+                using var command = _connection.CreateCommand();
+                command.CommandText = "DELETE FROM kv";
+                command.ExecuteNonQuery();
+            }
+            catch (SqliteException e)
+            {
+                Log.Error($"Profile store: could not clear the store: {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>Every stored key with its value (an <see cref="int"/> or a <see cref="string"/>), ordered by key.</summary>
+    public IReadOnlyList<KeyValuePair<string, object>> Entries()
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            var entries = new List<KeyValuePair<string, object>>();
+            try
+            {
+                using var command = _connection.CreateCommand();
+                command.CommandText = "SELECT key, value FROM kv ORDER BY key";
+                using var reader = command.ExecuteReader();
+                while (reader.Read())
+                {
+                    object? value = ToValue(reader.GetValue(1));
+                    if (value is not null)
+                        entries.Add(new(reader.GetString(0), value));
+                }
+            }
+            catch (SqliteException e)
+            {
+                Log.Error($"Profile store: could not list the stored keys: {e.Message}");
+            }
+            return entries;
+        }
+    }
+
+    private static object? ToValue(object raw) => raw switch
+    {
+        long l when l is >= int.MinValue and <= int.MaxValue => (int)l,
+        string s => s,
+        _ => null,
+    };
+
+    private object? Read(string key)
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            try
+            {
+                _selectKey.Value = key;
+                var raw = _select.ExecuteScalar();
+                return raw is null or DBNull ? null : raw;
+            }
+            catch (SqliteException e)
+            {
+                // The profile has no error path for its callers: a failed read behaves as an absent key.
+                Log.Error($"Profile store: could not read \"{key}\": {e.Message}");
+                return null;
+            }
+        }
+    }
+
+    private void Write(string key, object value)
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            try
+            {
+                _upsertKey.Value = key;
+                _upsertValue.Value = value;
+                _upsert.ExecuteNonQuery();
+            }
+            catch (SqliteException e)
+            {
+                // Disk full, read-only medium and the like: the caller's cached value stays, the game goes on.
+                Log.Error($"Profile store: could not write \"{key}\": {e.Message}");
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            if (_disposed)
+                return;
+            _disposed = true;
+            _select.Dispose();
+            _upsert.Dispose();
+            _delete.Dispose();
+            _connection.Dispose();
+        }
+    }
+}

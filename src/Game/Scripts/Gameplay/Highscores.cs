@@ -1,0 +1,46 @@
+using System.Text.Json;
+using Sinkhole.Engine;
+using Sinkhole.Engine.Storage;
+
+namespace Sinkhole.Gameplay;
+
+/// <summary>
+/// The stored best-score record: a JSON object whose only member "highscores" is a list of
+/// integers, best first, under <see cref="Utils.HIGHSCORE_CLASSIC"/> or <see cref="Utils.HIGHSCORE_ELIMINATE"/>.
+/// </summary>
+public sealed class Highscores
+{
+    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
+
+    public List<int> highscores = new();
+
+    /// <summary>The record stored under <paramref name="key"/>; an absent key or unreadable text is an empty record.</summary>
+    public static Highscores Load(string key)
+    {
+        var store = KeyValueStore.Default;
+        return store.HasKey(key) ? Parse(store.GetString(key, ""), key) : new Highscores();
+    }
+
+    public void Save(string key) => KeyValueStore.Default.SetString(key, ToJson());
+
+    public string ToJson() => JsonSerializer.Serialize(this, Json);
+
+    /// <summary>Reads a stored record; text that is not one gives an empty record after one error line.</summary>
+    public static Highscores Parse(string text, string key = "")
+    {
+        try
+        {
+            var record = JsonSerializer.Deserialize<Highscores>(text, Json);
+            if (record is not null)
+            {
+                record.highscores ??= new();
+                return record;
+            }
+        }
+        catch (JsonException)
+        {
+        }
+        Log.Error($"Best scores under \"{key}\" are not readable; they count as empty.");
+        return new Highscores();
+    }
+}

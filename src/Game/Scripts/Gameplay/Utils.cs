@@ -1,0 +1,172 @@
+using Sinkhole.Engine.Storage;
+
+namespace Sinkhole.Gameplay;
+
+/// <summary>
+/// The player's stored profile. Each value is cached in a static field; readers use the cache, and
+/// every setter updates the cache and writes its key to the store in the same call, so the store is
+/// always current. <see cref="LoadData"/> fills the cache once per process, at start-up.
+/// </summary>
+public static partial class Utils
+{
+    private static string playerName = "";
+    private static string skin = "";
+    private static int graphic;
+    private static bool didSetGraphic;
+    private static int coins;
+    private static int gems;
+    private static int dailyAds;
+    private static bool canGetShopFreeGems;
+    private static int newPlayerLoginCount;
+    private static string lastPlayDay = "";
+
+    private static KeyValueStore Store => KeyValueStore.Default;
+
+    /// <summary>Fills every cached field from the store; on the first run on this device, unlocks and chooses "Classic".</summary>
+    public static void LoadData()
+    {
+        var store = Store;
+        if (!store.HasKey(GAME_KEY))
+        {
+            // The skin comes before the "GAME" mark: a run killed in between repeats the first-run
+            // step next time instead of leaving a profile with no skin.
+            UnlockSkin(FIRST_SKIN);
+            store.SetInt(GAME_KEY, 1);
+        }
+        didSetGraphic = store.HasKey(GRAPHIC_FIRSTSET_KEY);
+        graphic = store.GetInt(GRAPHIC_KEY, 0);
+        skin = store.GetString(SKIN_KEY, "");
+        coins = store.GetInt(COINS_KEY, 0);
+        gems = store.GetInt(GEMS_KEY, 0);
+        newPlayerLoginCount = store.GetInt(NEWPLAYER_LOGIN_COUNT_KEY, 0);
+        lastPlayDay = store.GetString(LAST_PLAY_DAY_KEY, DEFAULT_LAST_PLAY_DAY);
+        dailyAds = store.GetInt(DAILY_ADS_KEY, 0);
+        canGetShopFreeGems = store.GetInt(FREE_SHOP_GEMS_KEY, 0) == 1;
+        playerName = store.GetString(PLAYER_NAME_KEY, DEFAULT_PLAYER_NAME);
+    }
+
+    public static string PlayerName
+    {
+        get => playerName;
+        set
+        {
+            playerName = value ?? "";
+            Store.SetString(PLAYER_NAME_KEY, playerName);
+        }
+    }
+
+    /// <summary>The chosen skin's id; reading re-reads the store. Not checked against the catalogue.</summary>
+    public static string Skin
+    {
+        get => skin = Store.GetString(SKIN_KEY, "");
+        set
+        {
+            skin = value ?? "";
+            Store.SetString(SKIN_KEY, skin);
+        }
+    }
+
+    /// <summary>True when the skin's unlock key exists, whatever it holds.</summary>
+    public static bool CheckUnlockSkin(string skinId) => Store.HasKey(SKIN_UNLOCKED_KEY + skinId);
+
+    /// <summary>Unlocks the skin for good and makes it the chosen one.</summary>
+    public static void UnlockSkin(string skinId)
+    {
+        Store.SetInt(SKIN_UNLOCKED_KEY + skinId, 1);
+        Skin = skinId;
+    }
+
+    /// <summary>Graphics quality: 0 medium, 1 high. The first write also records that the player chose one.</summary>
+    public static int Graphic
+    {
+        get => graphic;
+        set
+        {
+            graphic = value;
+            Store.SetInt(GRAPHIC_KEY, value);
+            if (!didSetGraphic)
+            {
+                Store.SetInt(GRAPHIC_FIRSTSET_KEY, 1);
+                didSetGraphic = true;
+            }
+        }
+    }
+
+    public static bool DidEverSetGraphic => didSetGraphic;
+
+    /// <summary>No lower bound: callers check a price can be paid before they write.</summary>
+    public static int Coins
+    {
+        get => coins;
+        set
+        {
+            coins = value;
+            Store.SetInt(COINS_KEY, value);
+        }
+    }
+
+    public static int Gems
+    {
+        get => gems;
+        set
+        {
+            gems = value;
+            Store.SetInt(GEMS_KEY, value);
+        }
+    }
+
+    /// <summary>Daily advert rewards taken since the last new day.</summary>
+    public static int DailyAds
+    {
+        get => dailyAds;
+        set
+        {
+            dailyAds = value;
+            Store.SetInt(DAILY_ADS_KEY, value);
+        }
+    }
+
+    /// <summary>Whether today's free shop gems may still be taken; only a stored 1 loads as true.</summary>
+    public static bool CanGetShopFreeGems
+    {
+        get => canGetShopFreeGems;
+        set
+        {
+            canGetShopFreeGems = value;
+            Store.SetInt(FREE_SHOP_GEMS_KEY, value ? 1 : 0);
+        }
+    }
+
+    public static int NewPlayerLoginCount
+    {
+        get => newPlayerLoginCount;
+        set
+        {
+            newPlayerLoginCount = value;
+            Store.SetInt(NEWPLAYER_LOGIN_COUNT_KEY, value);
+        }
+    }
+
+    /// <summary>A date at midnight as month/day/year text with a 12-hour clock, e.g. "8/1/2022 12:00:00 AM".</summary>
+    public static string LastPlayDay
+    {
+        get => lastPlayDay;
+        set
+        {
+            lastPlayDay = value ?? "";
+            Store.SetString(LAST_PLAY_DAY_KEY, lastPlayDay);
+        }
+    }
+
+    /// <summary>Every stored key of the profile with its value (an int or a string), ordered by key.</summary>
+    public static SortedDictionary<string, object> StoredProfile()
+    {
+        var profile = new SortedDictionary<string, object>(StringComparer.Ordinal);
+        foreach (var (key, value) in Store.Entries())
+        {
+            if (IsProfileKey(key))
+                profile[key] = value;
+        }
+        return profile;
+    }
+}
