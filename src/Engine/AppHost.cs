@@ -1,0 +1,120 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Sinkhole.Engine;
+
+/// <summary>Runs a program's frame loop over a platform (window or headless) with the automation switches every program honours.</summary>
+/// <remarks>
+/// Switches: <c>-quit-after=SECONDS</c> (game time), <c>-timescale=N</c>, <c>-fast</c> (each frame advances exactly 1/60 s, no waiting),
+/// <c>-seed=N</c>, <c>-report=PATH</c> (JSON on exit), <c>-screenshot=PATH</c> (window only), <c>-scene=NAME|INDEX</c> (after start-up),
+/// <c>-batchmode</c> and <c>-nographics</c> (no window, no audio), <c>-logfile=PATH</c>.
+/// </remarks>
+public static partial class AppHost
+{
+    public const float FastFrameSeconds = 1f / 60f;
+
+    private static volatile bool signalled;
+
+    /// <summary>The scene to open after the start-up step instead of the menu (<c>-scene=</c>), or null.</summary>
+    public static string? SceneAfterStartup { get; private set; }
+
+    /// <summary>True when this run has a window to draw into.</summary>
+    public static bool HasWindow { get; private set; }
+
+    /// <summary>Runs until quit, window close or SIGTERM/SIGINT; returns the exit code.</summary>
+    /// <param name="programName">names the log file</param>
+    /// <param name="registerScenes">fills the scene list; scene 0 is loaded first</param>
+    /// <param name="createPlatform">makes the window platform; not called with -batchmode or -nographics</param>
+    public static int Run(string[] args, string programName, Action registerScenes, Func<IPlatform>? createPlatform = null)
+    {
+        CommandLine.Set(args);
+        Log.OpenFile(CommandLine.Value("-logfile") ?? Path.Combine(Application.persistentDataPath, "logs", programName + ".log"));
+        bool fast = CommandLine.Has("-fast");
+        var manual = fast ? new ManualClock() : null;
+        GameLoop.Init(manual ?? (IClock)new WallClock(), CommandLine.Int("-seed") ?? Environment.TickCount);
+        Time.timeScale = Math.Max(0f, CommandLine.Float("-timescale") ?? 1f);
+        SceneAfterStartup = CommandLine.Value("-scene");
+        float? quitAfter = CommandLine.Float("-quit-after");
+        string? screenshot = CommandLine.Value("-screenshot");
+
+        using PosixSignalRegistration term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        using PosixSignalRegistration intr = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+
+        IPlatform? platform = null;
+        if (createPlatform != null && !Application.isBatchMode && !Application.noGraphics)
+        {
+            platform = createPlatform();
+            platform.Start();
+            HasWindow = true;
+        }
+
+        registerScenes();
+        SceneManager.LoadScene(0);
+        var stats = new FrameStats();
+        var wall = Stopwatch.StartNew();
+        bool screenshotRequested = false;
+        while (!Application.isQuitting && !signalled && !(platform?.CloseRequested ?? false))
+        {
+            manual?.Advance(FastFrameSeconds);
+            long t0 = Stopwatch.GetTimestamp();
+            GameLoop.Tick();
+            stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            if (screenshotRequested)
+            {
+                break;
+            }
+
+            if (quitAfter is float limit && Time.time >= limit)
+            {
+                // One more frame draws the picture when a screenshot is wanted.
+                if (screenshot != null && platform != null && platform.RequestScreenshot(screenshot))
+                {
+                    screenshotRequested = true;
+                    continue;
+                }
+
+                break;
+            }
+
+            if (!fast && !(platform?.PacesFrames ?? false))
+            {
+                Pace(t0);
+            }
+        }
+
+        if (signalled)
+        {
+            Log.Info(programName + ": stopping on signal");
+        }
+
+        if (screenshot != null && !screenshotRequested && platform != null && platform.RequestScreenshot(screenshot))
+        {
+            GameLoop.Tick();
+        }
+
+        string sceneName = SceneManager.GetActiveScene().name;
+        GameLoop.Shutdown();
+        WriteReport(sceneName, stats, wall.Elapsed.TotalSeconds);
+        platform?.Stop();
+        Log.Info(programName + ": exit");
+        Log.CloseFile();
+        return 0;
+    }
+
+    private static void OnSignal(PosixSignalContext context)
+    {
+        // Stop cleanly through the frame loop instead of dying mid-write.
+        context.Cancel = true;
+        signalled = true;
+    }
+
+    private static void Pace(long frameStart)
+    {
+        int fps = Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
+        double left = (1.0 / fps) - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+        if (left > 0)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(left));
+        }
+    }
+}
