@@ -1,0 +1,87 @@
+using Sinkhole.Engine;
+using Sinkhole.Engine.Tests.TestSupport;
+
+namespace Sinkhole.Engine.Tests.Runtime;
+
+public sealed class CoroutineTests : SceneTest
+{
+    public CoroutineTests() => Recorder.Journal.Clear();
+
+    [Fact]
+    public void Scaled_wait_follows_time_scale_and_realtime_wait_ignores_it()
+    {
+        Recorder r = new GameObject("r").AddComponent<Recorder>();
+        Time.timeScale = 0.5f;
+        r.StartCoroutine(r.Routine([new WaitForSeconds(1f)], "scaled"));
+        r.StartCoroutine(r.Routine([new WaitForSecondsRealtime(1f)], "real"));
+        Step(58);
+        Assert.DoesNotContain(Recorder.Journal, e => e.Contains('@'));
+        Step(4);
+        Assert.Contains(Recorder.Journal, e => e.StartsWith("real@", StringComparison.Ordinal));
+        Assert.DoesNotContain(Recorder.Journal, e => e.StartsWith("scaled", StringComparison.Ordinal));
+        Step(56);
+        Assert.DoesNotContain(Recorder.Journal, e => e.StartsWith("scaled", StringComparison.Ordinal));
+        Step(4);
+        Assert.Contains(Recorder.Journal, e => e.StartsWith("scaled@", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Yield_null_resumes_next_frame_and_nested_routines_run_inline()
+    {
+        Recorder r = new GameObject("r").AddComponent<Recorder>();
+        Step();
+        r.StartCoroutine(r.Routine([null, r.Routine([null], "inner"), new WaitUntil(() => Time.frameCount >= 6)], "outer"));
+        Step(6);
+        Assert.Equal(["outer@2", "inner@3", "outer@3", "outer@6"], Recorder.Journal.Where(e => e.Contains('@')).ToList());
+    }
+
+    [Fact]
+    public void Routines_stop_with_their_object()
+    {
+        Recorder r = new GameObject("r").AddComponent<Recorder>();
+        Recorder d = new GameObject("d").AddComponent<Recorder>();
+        r.StartCoroutine(r.Routine([null, null, null], "inactive"));
+        d.StartCoroutine(d.Routine([null, null, null], "destroyed"));
+        r.gameObject.SetActive(false);
+        EngineObject.Destroy(d.gameObject);
+        Step(5);
+        Assert.DoesNotContain(Recorder.Journal, e => e.Contains('@'));
+    }
+
+    [Fact]
+    public async Task Await_continuations_return_to_the_main_thread_in_the_frame_loop()
+    {
+        int mainThread = Environment.CurrentManagedThreadId;
+        int? continuedOn = null;
+        int? continuedFrame = null;
+
+        async Task Work()
+        {
+            await Task.Run(() => Thread.Sleep(5)).ConfigureAwait(true);
+            continuedOn = Environment.CurrentManagedThreadId;
+            continuedFrame = Time.frameCount;
+        }
+
+        SynchronizationContext? before = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(GameLoop.Context);
+        Task t;
+        try
+        {
+            t = Work();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(before);
+        }
+
+        for (int i = 0; i < 600 && continuedOn == null; i++)
+        {
+            Thread.Sleep(1);
+            Step();
+        }
+
+        await t;
+        Assert.Equal(mainThread, continuedOn);
+        Assert.NotNull(continuedFrame);
+    }
+}

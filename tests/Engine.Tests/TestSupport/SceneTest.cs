@@ -1,0 +1,52 @@
+using Sinkhole.Engine;
+
+namespace Sinkhole.Engine.Tests.TestSupport;
+
+/// <summary>Base of headless scene tests: a fresh runtime on a manual clock, stepped 1/60 s per frame.</summary>
+public abstract class SceneTest : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    protected SceneTest(int seed = 1)
+    {
+        Clock = new ManualClock();
+        Log.ToConsole = false;
+        GameLoop.Init(Clock, seed);
+    }
+
+    protected ManualClock Clock { get; }
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="dt"/> seconds each.</summary>
+    protected void Step(int frames = 1, float dt = Frame)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Clock.Advance(dt);
+            GameLoop.Tick();
+        }
+    }
+
+    /// <summary>Steps until <paramref name="condition"/> holds; fails after <paramref name="maxFrames"/> frames.</summary>
+    protected int StepUntil(Func<bool> condition, int maxFrames, string? what = null)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return i;
+            }
+
+            Step();
+        }
+
+        Assert.Fail("condition not reached within " + maxFrames + " frames" + (what == null ? string.Empty : ": " + what));
+        return maxFrames;
+    }
+
+    public virtual void Dispose()
+    {
+        GameLoop.Init(new ManualClock(), 0);
+        Log.ToConsole = true;
+        GC.SuppressFinalize(this);
+    }
+}
