@@ -1,0 +1,27 @@
+using Sinkhole.Bench;
+
+// Each benchmark prints its figures beside a baseline measured in the same run.
+// Usage: dotnet run -c Release --project bench [-- runtime|profile|physics|match|lobby|all]
+string which = args.Length > 0 ? args[0] : "all";
+var benches = new (string Name, Action Run)[]
+{
+    ("runtime", RuntimeBench.Run),
+};
+bool any = false;
+foreach ((string name, Action run) in benches)
+{
+    if (which == "all" || which == name)
+    {
+        Console.WriteLine("== " + name);
+        run();
+        any = true;
+    }
+}
+
+if (!any)
+{
+    Console.Error.WriteLine("unknown benchmark '" + which + "'; known: all, " + string.Join(", ", benches.Select(b => b.Name)));
+    return 2;
+}
+
+return 0;
