@@ -1,0 +1,98 @@
+using System.Globalization;
+using Sinkhole.Engine;
+using Sinkhole.Networking.LobbySystem;
+
+namespace Sinkhole.Networking.Web;
+
+/// <summary>
+/// The HTTP client of the online mode: the lobby's base address and this client's token. Every Send
+/// completes with a <see cref="WebResponse"/>; several may be in flight at once.
+/// </summary>
+public sealed class WebClient : Behaviour
+{
+    public static WebClient? instance;
+
+    /// <summary>Base address: scheme, host and optional port, no trailing slash.</summary>
+    public string url = "";
+
+    /// <summary>Identity token, sent as "Authorization" when not 0.</summary>
+    public ulong client_id;
+
+    /// <summary>Alternative token, sent when <see cref="client_id"/> is 0.</summary>
+    public string? key;
+
+    public static WebClient? Get() => instance;
+
+    protected override void Awake()
+    {
+        instance = this;
+
+        // A client carries a non-zero token before the lobby has given it an identity.
+        client_id = NetworkTool.GenerateRandomUInt64();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+        }
+    }
+
+    /// <summary>"http://host:port" (or https), the ":port" left out for port 80.</summary>
+    public static string GetRawUrl(string host, int port, bool secured) =>
+        (secured ? "https://" : "http://") + host + (port == 80 ? "" : ":" + port.ToString(CultureInfo.InvariantCulture));
+
+    public static string GetRawUrl(string host, int port, string path, bool secured) => GetRawUrl(host, port, secured) + "/" + path;
+
+    public void SetDefaultUrl(string host, int port, bool secured) => url = GetRawUrl(host, port, secured);
+
+    public void SetDefaultUrlRaw(string url) => this.url = url ?? "";
+
+    public void SetClientID(ulong client_id)
+    {
+        this.client_id = client_id;
+        key = "";
+    }
+
+    public void SetKey(string? key)
+    {
+        this.key = key;
+        client_id = 0;
+    }
+
+    public ulong GetClientID() => client_id;
+
+    public string? GetKey() => key;
+
+    /// <summary>GET of a route.</summary>
+    public Task<WebResponse> Send(string path) => SendGetRequest(url + "/" + path);
+
+    /// <summary>POST of a route with a bare decimal number as the body.</summary>
+    public Task<WebResponse> Send(string path, ulong data) => SendPostRequest(url + "/" + path, data.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>POST of a route with a record as JSON.</summary>
+    public Task<WebResponse> Send<T>(string path, T data)
+        where T : class => SendPostRequest(url + "/" + path, WebTool.ToJson(data));
+
+    public Task<WebResponse> SendUrl(string furl) => SendGetRequest(furl);
+
+    public Task<WebResponse> SendUrl(string furl, ulong data) => SendPostRequest(furl, data.ToString(CultureInfo.InvariantCulture));
+
+    public Task<WebResponse> SendUrl<T>(string furl, T data)
+        where T : class => SendPostRequest(furl, WebTool.ToJson(data));
+
+    public Task<WebResponse> SendGetRequest(string url) => SendRequest(url, WebRequest.METHOD_GET, "");
+
+    public Task<WebResponse> SendPostRequest(string url, string json_data) => SendRequest(url, WebRequest.METHOD_POST, json_data);
+
+    /// <summary>The token is taken now, so a later SetClientID affects only later requests.</summary>
+    public Task<WebResponse> SendRequest(string url, string method, string json_data) =>
+        WebTool.SendRequest(WebRequest.Create(url, method, json_data, CurrentToken()));
+
+    public Task<WebResponse> SendUploadRequest(string url, string path, byte[] data) =>
+        WebTool.SendRequest(WebRequest.CreateImageUploadForm(url, path, data, CurrentToken()));
+
+    /// <summary>The token requests carry now: the client id in decimal, or else the key.</summary>
+    public string? CurrentToken() => client_id != 0 ? client_id.ToString(CultureInfo.InvariantCulture) : key;
+}

@@ -1,0 +1,135 @@
+using Sinkhole.Engine;
+
+namespace Sinkhole.Networking.Web;
+
+/// <summary>
+/// The lobby's HTTP server. The listener only reads requests and queues them; this component hands each
+/// one to the handler registered for its path on the main thread, once per frame, in arrival order.
+/// </summary>
+public sealed partial class WebServer : Behaviour
+{
+    /// <summary>Status of a request whose path has no handler.</summary>
+    public const int StatusNotFound = 404;
+
+    /// <summary>Status of a request whose handler returned (or failed) without answering.</summary>
+    public const int StatusNoReply = 500;
+
+    /// <summary>Status of a request the server could not serve in time, or while stopping.</summary>
+    public const int StatusUnavailable = 503;
+
+    public static WebServer? instance;
+
+    private readonly Dictionary<string, Action<WebContext>> triggers = new(StringComparer.Ordinal);
+
+    /// <summary>Told about every request that is not an OPTIONS request, before dispatch.</summary>
+    public event Action<WebContext>? onReceive;
+
+    /// <summary>The live server.</summary>
+    public static WebServer? Get() => instance;
+
+    /// <summary>Requests handled since the server started (all frames).</summary>
+    public long HandledCount { get; private set; }
+
+    protected override void Awake() => instance = this;
+
+    protected override void Update() => Dispatch();
+
+    protected override void OnDestroy()
+    {
+        Clear();
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+        }
+    }
+
+    /// <summary>Binds <paramref name="path"/> to <paramref name="callback"/>, replacing an earlier binding.</summary>
+    public void RegisterRequest(string path, Action<WebContext> callback)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(callback);
+        triggers[path] = callback;
+    }
+
+    public void UnRegisterRequest(string path)
+    {
+        if (path is not null)
+        {
+            triggers.Remove(path);
+        }
+    }
+
+    public bool HasRequest(string path) => path is not null && triggers.ContainsKey(path);
+
+    /// <summary>Calls the handler bound to exactly <paramref name="path"/>; false when there is none.</summary>
+    public bool TriggerRequest(string path, WebContext context)
+    {
+        if (path is null || !triggers.TryGetValue(path, out Action<WebContext>? callback))
+        {
+            return false;
+        }
+
+        callback(context);
+        return true;
+    }
+
+    /// <summary>
+    /// Dispatch of one request: OPTIONS is answered at once; otherwise observers are told and the handler runs.
+    /// A path without a handler answers 404; a handler that returns without answering (and did not
+    /// <see cref="WebContext.Defer"/>) or throws answers 500, so no request stays open.
+    /// </summary>
+    public void ReceiveHttp(WebContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        if (string.Equals(context.method, "OPTIONS", StringComparison.Ordinal))
+        {
+            context.SendResponse();
+            return;
+        }
+
+        try
+        {
+            onReceive?.Invoke(context);
+            if (!TriggerRequest(context.path, context))
+            {
+                if (!context.IsAnswered)
+                {
+                    context.SendResponse([], StatusNotFound);
+                }
+
+                return;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Web handler " + context.path);
+        }
+
+        if (!context.IsAnswered && !context.IsDeferred)
+        {
+            Log.Error("Web handler gave no reply: " + context.path);
+            context.SendResponse([], StatusNoReply);
+        }
+    }
+
+    private void Dispatch()
+    {
+        if (queue is null)
+        {
+            return;
+        }
+
+        // Requests arriving while the queue drains are served in this frame too; the cap only guards the
+        // frame against an endless stream.
+        for (int n = 0; n < MaxRequestsPerFrame && queue.Reader.TryRead(out PendingRequest? request); n++)
+        {
+            if (request.IsDone)
+            {
+                continue; // timed out or abandoned by its caller while queued
+            }
+
+            HandledCount++;
+            ReceiveHttp(WebContext.Create(request));
+        }
+    }
+}

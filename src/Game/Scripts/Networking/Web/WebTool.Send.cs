@@ -1,0 +1,101 @@
+using System.Net;
+using Sinkhole.Engine;
+
+namespace Sinkhole.Networking.Web;
+
+/// <summary>The send loop: one shared HTTP client, a time-out budget per request, failures as results.</summary>
+public static partial class WebTool
+{
+    /// <summary>Largest response body buffered.</summary>
+    public const int MaxResponseBytes = 16 * 1024 * 1024;
+
+    private static readonly HttpClient Http = new(new SocketsHttpHandler
+    {
+        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+        AllowAutoRedirect = true,
+        MaxAutomaticRedirections = 8,
+    })
+    {
+        // Each request carries its own budget (see SendRequest); the client adds none.
+        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+        MaxResponseContentBufferSize = MaxResponseBytes,
+    };
+
+    /// <summary>A plain GET of <paramref name="url"/> without a token.</summary>
+    public static Task<WebResponse> SendRequest(string url) => SendRequest(WebRequest.Create(url));
+
+    /// <summary>
+    /// Sends <paramref name="request"/> and completes with its result once it is answered or its time-out
+    /// has run out (then it is aborted). Never throws for HTTP failures; they are logged and returned.
+    /// The continuation of the caller's await runs where the caller awaited (the main thread in game code).
+    /// </summary>
+    public static async Task<WebResponse> SendRequest(WebRequest request)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        using (request)
+        {
+            using var budget = new CancellationTokenSource(TimeSpan.FromSeconds(Math.Max(1, request.Timeout)));
+            try
+            {
+                using HttpResponseMessage response = await Http.SendAsync(request.message, HttpCompletionOption.ResponseHeadersRead, budget.Token).ConfigureAwait(false);
+                request.ResponseCode = (long)response.StatusCode;
+                request.lastModified = response.Content.Headers.LastModified;
+                request.contentLength = response.Content.Headers.ContentLength;
+                request.contentType = response.Content.Headers.ContentType?.ToString();
+                if (request.IsTexture)
+                {
+                    request.ResponseBytes = await response.Content.ReadAsByteArrayAsync(budget.Token).ConfigureAwait(false);
+                }
+                else
+                {
+                    request.ResponseText = await ReadTextAsync(response, budget.Token).ConfigureAwait(false);
+                }
+
+                if (!response.IsSuccessStatusCode)
+                {
+                    request.Error = "HTTP/" + response.Version + " " + (int)response.StatusCode + " " + response.ReasonPhrase;
+                }
+            }
+            catch (OperationCanceledException)
+            {
+                Fail(request, "Request timeout");
+            }
+            catch (HttpRequestException e)
+            {
+                Fail(request, e.Message);
+            }
+            catch (Exception e) when (e is IOException or InvalidOperationException or UriFormatException or NotSupportedException or FormatException)
+            {
+                Fail(request, e.Message);
+            }
+
+            request.IsDone = true;
+            if (request.Error is not null)
+            {
+                Log.Error("Web request failed: " + request.message.Method + " " + request.message.RequestUri + ": " + request.Error);
+            }
+
+            return WebRequest.GetResponse(request);
+        }
+    }
+
+    private static void Fail(WebRequest request, string error)
+    {
+        // No complete answer: the result carries no status or body, only the reason.
+        request.ResponseCode = 0;
+        request.ResponseText = "";
+        request.ResponseBytes = [];
+        request.Error = error;
+    }
+
+    private static async Task<string> ReadTextAsync(HttpResponseMessage response, CancellationToken token)
+    {
+        if (response.Content.Headers.ContentLength > MaxResponseBytes)
+        {
+            throw new HttpRequestException("response body over " + MaxResponseBytes + " bytes", null, HttpStatusCode.RequestEntityTooLarge);
+        }
+
+        await response.Content.LoadIntoBufferAsync(MaxResponseBytes, token).ConfigureAwait(false);
+        return await response.Content.ReadAsStringAsync(token).ConfigureAwait(false);
+    }
+}
