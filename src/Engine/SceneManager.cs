@@ -63,7 +63,7 @@ public static class SceneManager
         pending = index;
     }
 
-    internal static bool HasPending => pending.HasValue;
+    public static bool HasPendingLoad => pending.HasValue;
 
     /// <summary>Unloads the active scene (except survivors) and builds the pending one.</summary>
     internal static void ApplyPending()
