@@ -42,6 +42,9 @@ public sealed partial class WebServer
 
     public bool IsListening => app is not null;
 
+    /// <summary>Requests accepted and waiting for the next dispatch.</summary>
+    internal int QueuedCount => queue?.Reader.Count ?? 0;
+
     /// <summary>Listens on every address of this machine on <paramref name="port"/>.</summary>
     public bool StartServer(ushort port, bool secured = false) => StartServer("*", port, secured);
 
@@ -73,7 +76,7 @@ public sealed partial class WebServer
         }
 
         var stop = new CancellationTokenSource();
-        var channel = Channel.CreateUnbounded<PendingRequest>(new UnboundedChannelOptions { SingleReader = true });
+        var channel = Channel.CreateUnbounded<PendingRequest>();
         WebApplicationBuilder builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
         builder.WebHost.UseKestrelCore().ConfigureKestrel(options =>
         {
