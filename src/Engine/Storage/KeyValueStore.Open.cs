@@ -142,9 +142,8 @@ public sealed partial class KeyValueStore
         static bool Exists(string p) => File.Exists(p) || File.Exists(p + "-wal") || Directory.Exists(p);
     }
 
-    private static string Describe(Exception e) => e is SqliteException s
-        ? $"SQLite error {s.SqliteErrorCode}: {s.Message}"
-        : e.Message;
+    // SQLite's messages already carry the error code, as in "SQLite Error 26: 'file is not a database'.".
+    private static string Describe(Exception e) => e.Message.TrimEnd('.');
 
     private static void Execute(SqliteConnection connection, string sql)
     {
