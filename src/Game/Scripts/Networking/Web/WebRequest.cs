@@ -101,7 +101,8 @@ public sealed class WebRequest : IDisposable
         request.SetToken(token);
         var form = new MultipartFormDataContent();
         var pathPart = new StringContent(path ?? "", Encoding.UTF8);
-        pathPart.Headers.ContentType = new MediaTypeHeaderValue("text");
+        pathPart.Headers.Remove("Content-Type");
+        pathPart.Headers.TryAddWithoutValidation("Content-Type", "text");
         form.Add(pathPart, "path");
         var file = new ByteArrayContent(data ?? []);
         file.Headers.ContentType = new MediaTypeHeaderValue("image/png");
