@@ -34,27 +34,11 @@ public static partial class Settings
 
     public static bool IsSet(string name) => !string.IsNullOrEmpty(Find(name));
 
-    public static int GetInt(string name, int fallback)
-    {
-        var text = Find(name);
-        if (text is null)
-            return fallback;
-        if (int.TryParse(text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
-            return value;
-        Complain(name, "a whole number");
-        return fallback;
-    }
+    public static int GetInt(string name, int fallback) =>
+        Parse(name, fallback, "a whole number", static t => (int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v), v));
 
-    public static double GetDouble(string name, double fallback)
-    {
-        var text = Find(name);
-        if (text is null)
-            return fallback;
-        if (double.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var value))
-            return value;
-        Complain(name, "a number");
-        return fallback;
-    }
+    public static double GetDouble(string name, double fallback) =>
+        Parse(name, fallback, "a number", static t => (double.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v), v));
 
     /// <summary>Accepts true/false, 1/0, yes/no and on/off in any case.</summary>
     public static bool GetBool(string name, bool fallback)
@@ -122,6 +106,18 @@ public static partial class Settings
                 return _current ??= Build(DefaultFilePath(), ReadEnvironment());
             }
         }
+    }
+
+    private static T Parse<T>(string name, T fallback, string expected, Func<string, (bool Ok, T Value)> parse)
+    {
+        var text = Find(name);
+        if (text is null)
+            return fallback;
+        var (ok, value) = parse(text.Trim());
+        if (ok)
+            return value;
+        Complain(name, expected);
+        return fallback;
     }
 
     private static void Complain(string name, string expected)

@@ -74,15 +74,8 @@ public sealed partial class KeyValueStore : IDisposable
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            try
-            {
-                _deleteKey.Value = key;
-                _delete.ExecuteNonQuery();
-            }
-            catch (SqliteException e)
-            {
-                Log.Error($"Profile store: could not delete \"{key}\": {e.Message}");
-            }
+            _deleteKey.Value = key;
+            Run(_delete, "delete", key);
         }
     }
 
@@ -91,16 +84,9 @@ public sealed partial class KeyValueStore : IDisposable
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            try
-            {
-                using var command = _connection.CreateCommand();
-                command.CommandText = "DELETE FROM kv";
-                command.ExecuteNonQuery();
-            }
-            catch (SqliteException e)
-            {
-                Log.Error($"Profile store: could not clear the store: {e.Message}");
-            }
+            using var command = _connection.CreateCommand();
+            command.CommandText = "DELETE FROM kv";
+            Run(command, "delete", "every key");
         }
     }
 
@@ -163,17 +149,22 @@ public sealed partial class KeyValueStore : IDisposable
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            try
-            {
-                _upsertKey.Value = key;
-                _upsertValue.Value = value;
-                _upsert.ExecuteNonQuery();
-            }
-            catch (SqliteException e)
-            {
-                // Disk full, read-only medium and the like: the caller's cached value stays, the game goes on.
-                Log.Error($"Profile store: could not write \"{key}\": {e.Message}");
-            }
+            _upsertKey.Value = key;
+            _upsertValue.Value = value;
+            Run(_upsert, "write", key);
+        }
+    }
+
+    // Disk full, read-only medium and the like: logged, and the game goes on with its cached values.
+    private static void Run(SqliteCommand command, string action, string key)
+    {
+        try
+        {
+            command.ExecuteNonQuery();
+        }
+        catch (SqliteException e)
+        {
+            Log.Error($"Profile store: could not {action} \"{key}\": {e.Message}");
         }
     }
 

@@ -48,22 +48,14 @@ public static partial class Utils
     public static string PlayerName
     {
         get => playerName;
-        set
-        {
-            playerName = value ?? "";
-            Store.SetString(PLAYER_NAME_KEY, playerName);
-        }
+        set => Write(ref playerName, PLAYER_NAME_KEY, value);
     }
 
     /// <summary>The chosen skin's id; reading re-reads the store. Not checked against the catalogue.</summary>
     public static string Skin
     {
         get => skin = Store.GetString(SKIN_KEY, "");
-        set
-        {
-            skin = value ?? "";
-            Store.SetString(SKIN_KEY, skin);
-        }
+        set => Write(ref skin, SKIN_KEY, value);
     }
 
     /// <summary>True when the skin's unlock key exists, whatever it holds.</summary>
@@ -98,32 +90,20 @@ public static partial class Utils
     public static int Coins
     {
         get => coins;
-        set
-        {
-            coins = value;
-            Store.SetInt(COINS_KEY, value);
-        }
+        set => Write(ref coins, COINS_KEY, value);
     }
 
     public static int Gems
     {
         get => gems;
-        set
-        {
-            gems = value;
-            Store.SetInt(GEMS_KEY, value);
-        }
+        set => Write(ref gems, GEMS_KEY, value);
     }
 
     /// <summary>Daily advert rewards taken since the last new day.</summary>
     public static int DailyAds
     {
         get => dailyAds;
-        set
-        {
-            dailyAds = value;
-            Store.SetInt(DAILY_ADS_KEY, value);
-        }
+        set => Write(ref dailyAds, DAILY_ADS_KEY, value);
     }
 
     /// <summary>Whether today's free shop gems may still be taken; only a stored 1 loads as true.</summary>
@@ -140,22 +120,27 @@ public static partial class Utils
     public static int NewPlayerLoginCount
     {
         get => newPlayerLoginCount;
-        set
-        {
-            newPlayerLoginCount = value;
-            Store.SetInt(NEWPLAYER_LOGIN_COUNT_KEY, value);
-        }
+        set => Write(ref newPlayerLoginCount, NEWPLAYER_LOGIN_COUNT_KEY, value);
     }
 
     /// <summary>A date at midnight as month/day/year text with a 12-hour clock, e.g. "8/1/2022 12:00:00 AM".</summary>
     public static string LastPlayDay
     {
         get => lastPlayDay;
-        set
-        {
-            lastPlayDay = value ?? "";
-            Store.SetString(LAST_PLAY_DAY_KEY, lastPlayDay);
-        }
+        set => Write(ref lastPlayDay, LAST_PLAY_DAY_KEY, value);
+    }
+
+    // Cache and store in the same call: the store is always current.
+    private static void Write(ref int cache, string key, int value)
+    {
+        cache = value;
+        Store.SetInt(key, value);
+    }
+
+    private static void Write(ref string cache, string key, string value)
+    {
+        cache = value ?? "";
+        Store.SetString(key, cache);
     }
 
     /// <summary>Every stored key of the profile with its value (an int or a string), ordered by key.</summary>
