@@ -105,12 +105,14 @@ public sealed class WebLoop : IDisposable
     }
 
     /// <summary>Sends raw bytes over a fresh connection and reads until the server closes it or answers one reply.</summary>
-    public Task<string> SendRaw(string raw) => Task.Run(async () =>
+    public Task<string> SendRaw(string raw) => SendRawBytes(Encoding.ASCII.GetBytes(raw));
+
+    public Task<string> SendRawBytes(byte[] raw) => Task.Run(async () =>
     {
         using var tcp = new TcpClient();
         await tcp.ConnectAsync("127.0.0.1", Port);
         NetworkStream stream = tcp.GetStream();
-        await stream.WriteAsync(Encoding.ASCII.GetBytes(raw));
+        await stream.WriteAsync(raw);
         var received = new StringBuilder();
         var buffer = new byte[4096];
         using var deadline = new CancellationTokenSource(TimeSpan.FromSeconds(20));
@@ -131,7 +133,7 @@ public sealed class WebLoop : IDisposable
                 break;
             }
 
-            received.Append(Encoding.ASCII.GetString(buffer, 0, n));
+            received.Append(Encoding.Latin1.GetString(buffer, 0, n));
             if (IsComplete(received.ToString()))
             {
                 break;

@@ -160,6 +160,30 @@ public sealed class WebServerLimitsTests : IDisposable
     }
 
     [Fact]
+    public void A_body_is_decoded_with_the_charset_it_names()
+    {
+        string raw = "POST /echo HTTP/1.1\r\nHost: x\r\nContent-Type: text/plain; charset=iso-8859-1\r\nContent-Length: 1\r\nConnection: close\r\n\r\n";
+        byte[] bytes = [.. Encoding.ASCII.GetBytes(raw), 0xE9];
+
+        string reply = loop.Run(loop.SendRawBytes(bytes));
+
+        Assert.EndsWith("\r\n\r\n\u00C3\u00A9", reply, StringComparison.Ordinal); // é echoed back as UTF-8, read here byte by byte
+    }
+
+    [Fact]
+    public void A_runtime_reset_stops_a_server_still_listening()
+    {
+        int port = loop.Port;
+
+        GameLoop.Init(new ManualClock(), 2);
+
+        Assert.False(loop.Server.IsListening);
+        Assert.Null(WebServer.Get());
+        using var probe = new TcpClient();
+        Assert.ThrowsAny<SocketException>(() => probe.Connect("127.0.0.1", port));
+    }
+
+    [Fact]
     public void A_second_server_on_a_taken_port_fails_with_a_log_line()
     {
         var other = new GameObject("Other").AddComponent<WebServer>();

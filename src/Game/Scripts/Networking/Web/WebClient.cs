@@ -12,6 +12,8 @@ public sealed class WebClient : Behaviour
 {
     public static WebClient? instance;
 
+    static WebClient() => GameLoop.Resetting += () => instance = null;
+
     /// <summary>Base address: scheme, host and optional port, no trailing slash.</summary>
     public string url = "";
 

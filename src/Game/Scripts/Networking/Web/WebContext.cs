@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
 using Microsoft.AspNetCore.WebUtilities;
 using Sinkhole.Engine;
 
@@ -102,9 +104,10 @@ public sealed partial class WebContext
             return false;
         }
 
-        byte[] a = System.Text.Encoding.UTF8.GetBytes(token);
-        byte[] b = System.Text.Encoding.UTF8.GetBytes(key);
-        return System.Security.Cryptography.CryptographicOperations.FixedTimeEquals(a, b);
+        // Digests first, so neither the position of the first difference nor the key's length shows in the timing.
+        byte[] a = SHA256.HashData(Encoding.UTF8.GetBytes(token));
+        byte[] b = SHA256.HashData(Encoding.UTF8.GetBytes(key));
+        return CryptographicOperations.FixedTimeEquals(a, b);
     }
 
     /// <summary>The caller's IP address as the connection shows it (IPv4 in dotted form).</summary>

@@ -112,6 +112,7 @@ public sealed partial class WebServer
         }
 
         app = built;
+        Live.Add(this);
         queue = channel;
         stopping = stop;
         Port = ReadBoundPort(built, port);
@@ -129,6 +130,7 @@ public sealed partial class WebServer
 
         WebApplication old = app;
         app = null;
+        Live.Remove(this);
         Port = 0;
         stopping?.Cancel();
         if (queue is not null)

@@ -19,6 +19,11 @@ public sealed partial class WebServer : Behaviour
 
     public static WebServer? instance;
 
+    // Servers still listening; a runtime reset (tests) stops them so no listener outlives its scene.
+    private static readonly List<WebServer> Live = new();
+
+    static WebServer() => GameLoop.Resetting += StopAll;
+
     private readonly Dictionary<string, Action<WebContext>> triggers = new(StringComparer.Ordinal);
 
     /// <summary>Told about every request that is not an OPTIONS request, before dispatch.</summary>
@@ -33,6 +38,16 @@ public sealed partial class WebServer : Behaviour
     protected override void Awake() => instance = this;
 
     protected override void Update() => Dispatch();
+
+    private static void StopAll()
+    {
+        foreach (WebServer server in Live.ToArray())
+        {
+            server.Clear();
+        }
+
+        instance = null;
+    }
 
     protected override void OnDestroy()
     {
