@@ -5,7 +5,9 @@ namespace Sinkhole.Engine.Storage;
 
 public sealed partial class KeyValueStore
 {
-    private const int BusyTimeoutSeconds = 5;
+    private const int DefaultBusySeconds = 5;
+    private const int SqliteBusy = 5;
+    private const int SqliteLocked = 6;
 
     /// <summary>
     /// Opens (or creates) the store at <paramref name="path"/>. A file that is corrupt or cannot be
@@ -13,17 +15,27 @@ public sealed partial class KeyValueStore
     /// fresh store takes its place, after one error line. If even that fails, the store lives in
     /// memory for this run; the player's file is never deleted.
     /// </summary>
-    public static KeyValueStore Open(string path)
+    public static KeyValueStore Open(string path) => Open(path, DefaultBusySeconds);
+
+    internal static KeyValueStore Open(string path, int busySeconds)
     {
         path = Path.GetFullPath(path);
         Exception firstError;
         try
         {
-            return new KeyValueStore(OpenFile(path), path, null);
+            return new KeyValueStore(OpenFile(path, busySeconds), path, null);
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             firstError = e;
+        }
+
+        // A file that another program holds locked is not broken: leave it exactly as it is.
+        if (firstError is SqliteException { SqliteErrorCode: SqliteBusy or SqliteLocked })
+        {
+            Log.Error($"Profile store: \"{path}\" is locked by another program ({Describe(firstError)}); " +
+                      "left it in place; a fresh profile lives in memory for this run and will not be saved.");
+            return OpenInMemory(null);
         }
 
         string? movedTo = null;
@@ -31,7 +43,7 @@ public sealed partial class KeyValueStore
         try
         {
             movedTo = MoveAside(path);
-            var store = new KeyValueStore(OpenFile(path), path, movedTo);
+            var store = new KeyValueStore(OpenFile(path, busySeconds), path, movedTo);
             outcome = movedTo is null
                 ? "started a fresh profile"
                 : $"moved it to \"{movedTo}\" and started a fresh profile";
@@ -58,7 +70,7 @@ public sealed partial class KeyValueStore
         return new KeyValueStore(connection, null, recoveredFrom);
     }
 
-    private static SqliteConnection OpenFile(string path)
+    private static SqliteConnection OpenFile(string path, int busySeconds)
     {
         var folder = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder))
@@ -72,13 +84,13 @@ public sealed partial class KeyValueStore
             // One connection stays open for the life of the store; without a pool, disposing it
             // really closes the file, so a broken one can be moved.
             Pooling = false,
-            DefaultTimeout = BusyTimeoutSeconds,
+            DefaultTimeout = busySeconds,
         };
         var connection = new SqliteConnection(builder.ToString());
         try
         {
             connection.Open();
-            Execute(connection, $"PRAGMA busy_timeout = {BusyTimeoutSeconds * 1000}");
+            Execute(connection, $"PRAGMA busy_timeout = {busySeconds * 1000}");
             // Reading the mode back is the first real read of the file: a file that is not a
             // database fails here.
             Execute(connection, "PRAGMA journal_mode = WAL");

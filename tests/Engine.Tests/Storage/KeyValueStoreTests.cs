@@ -164,6 +164,34 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_file_locked_by_another_program_is_left_alone()
+    {
+        var path = _folder.File("profile.db");
+        using (var store = KeyValueStore.Open(path))
+            store.SetInt("COINS", 77);
+
+        using var holder = new SqliteConnection($"Data Source={path};Pooling=False");
+        holder.Open();
+        using (var lockIt = holder.CreateCommand())
+        {
+            lockIt.CommandText = "PRAGMA locking_mode = EXCLUSIVE; BEGIN EXCLUSIVE; UPDATE kv SET value = 78 WHERE key = 'COINS'; COMMIT;";
+            lockIt.ExecuteNonQuery();
+        }
+
+        using var log = new LogCapture(_folder.Path);
+        using (var blocked = KeyValueStore.Open(path, busySeconds: 1))
+        {
+            Assert.False(blocked.IsPersistent);
+            Assert.Single(log.Errors);
+        }
+        Assert.Empty(KeptFiles());
+
+        holder.Close();
+        using var reopened = KeyValueStore.Open(path);
+        Assert.Equal(78, reopened.GetInt("COINS"));
+    }
+
+    [Fact]
     public void A_missing_folder_is_created()
     {
         var path = Path.Combine(_folder.Path, "a", "b", "profile.db");
