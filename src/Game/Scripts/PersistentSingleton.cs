@@ -8,6 +8,9 @@ public abstract class PersistentSingleton<T> : Behaviour
 {
     private static T? registered;
 
+    // A runtime reset (tests) leaves the old objects unreachable but not destroyed: forget them.
+    static PersistentSingleton() => GameLoop.Resetting += () => registered = null;
+
     /// <summary>The registered instance, or one found among the live objects (which then registers).</summary>
     public static T? Instance
     {

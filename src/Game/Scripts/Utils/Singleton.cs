@@ -8,6 +8,9 @@ public abstract class Singleton<T> : Behaviour
 {
     private static T? registered;
 
+    // A runtime reset (tests) leaves the old objects unreachable but not destroyed: forget them.
+    static Singleton() => GameLoop.Resetting += () => registered = null;
+
     /// <summary>The registered instance while it lives, else the first one found in the scene (which then registers).</summary>
     public static T? Instance
     {
