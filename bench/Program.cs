@@ -6,6 +6,7 @@ string which = args.Length > 0 ? args[0] : "all";
 var benches = new (string Name, Action Run)[]
 {
     ("runtime", RuntimeBench.Run),
+    ("profile", ProfileWriteBench.Run),
 };
 bool any = false;
 foreach ((string name, Action run) in benches)
