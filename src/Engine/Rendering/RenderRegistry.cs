@@ -1,0 +1,100 @@
+namespace Sinkhole.Engine.Rendering;
+
+/// <summary>What the drawing side draws this frame: every enabled renderer, camera, light, hole and UI element.</summary>
+/// <remarks>Components add themselves while enabled. A runtime reset (<see cref="GameLoop.Init"/>) empties the lists.</remarks>
+public static class RenderRegistry
+{
+    private static readonly List<MeshRenderer> renderers = new(1024);
+    private static readonly List<Camera> cameras = new();
+    private static readonly List<Light> lights = new();
+    private static readonly List<HoleCutout> holes = new();
+    private static readonly List<UiElement> uiElements = new();
+
+    static RenderRegistry()
+    {
+        GameLoop.Resetting += Clear;
+    }
+
+    public static IReadOnlyList<MeshRenderer> Renderers => renderers;
+
+    public static IReadOnlyList<Camera> Cameras => cameras;
+
+    public static IReadOnlyList<Light> Lights => lights;
+
+    /// <summary>Live holes, in the order they were enabled.</summary>
+    public static IReadOnlyList<HoleCutout> Holes => holes;
+
+    /// <summary>Enabled UI elements in no particular order; <see cref="UiElement.CollectDrawOrder"/> sorts them.</summary>
+    public static IReadOnlyList<UiElement> UiElements => uiElements;
+
+    internal static void Add(MeshRenderer r)
+    {
+        if (r.registryIndex >= 0 && r.registryIndex < renderers.Count && ReferenceEquals(renderers[r.registryIndex], r))
+        {
+            return;
+        }
+
+        r.registryIndex = renderers.Count;
+        renderers.Add(r);
+    }
+
+    internal static void Remove(MeshRenderer r)
+    {
+        int i = r.registryIndex;
+        if (i < 0 || i >= renderers.Count || !ReferenceEquals(renderers[i], r))
+        {
+            return;
+        }
+
+        // Swap-remove keeps this O(1); renderer order does not matter, the drawing side groups them anyway.
+        int last = renderers.Count - 1;
+        if (i != last)
+        {
+            renderers[i] = renderers[last];
+            renderers[i].registryIndex = i;
+        }
+
+        renderers.RemoveAt(last);
+        r.registryIndex = -1;
+    }
+
+    internal static void Add(Camera c) => AddOnce(cameras, c);
+
+    internal static void Remove(Camera c) => cameras.Remove(c);
+
+    internal static void Add(Light l) => AddOnce(lights, l);
+
+    internal static void Remove(Light l) => lights.Remove(l);
+
+    internal static void Add(HoleCutout h) => AddOnce(holes, h);
+
+    internal static void Remove(HoleCutout h) => holes.Remove(h);
+
+    internal static void Add(UiElement e) => AddOnce(uiElements, e);
+
+    internal static void Remove(UiElement e) => uiElements.Remove(e);
+
+    private static void AddOnce<T>(List<T> list, T item)
+        where T : class
+    {
+        if (!list.Contains(item))
+        {
+            list.Add(item);
+        }
+    }
+
+    private static void Clear()
+    {
+        foreach (MeshRenderer r in renderers)
+        {
+            r.registryIndex = -1;
+        }
+
+        renderers.Clear();
+        cameras.Clear();
+        lights.Clear();
+        holes.Clear();
+        uiElements.Clear();
+        RenderSettings.Reset();
+    }
+}

@@ -1,0 +1,15 @@
+namespace Sinkhole.Engine.Rendering;
+
+/// <summary>Where text sits inside its label's rectangle.</summary>
+public enum TextAnchor
+{
+    UpperLeft,
+    UpperCenter,
+    UpperRight,
+    MiddleLeft,
+    MiddleCenter,
+    MiddleRight,
+    LowerLeft,
+    LowerCenter,
+    LowerRight,
+}

@@ -1,0 +1,51 @@
+namespace Sinkhole.Engine.Rendering;
+
+public abstract partial class UiElement
+{
+    /// <summary>Fills <paramref name="into"/> with the enabled elements in drawing order: top-level objects by
+    /// <see cref="sortingOrder"/> (then by when they were enabled), each followed by its subtree in sibling order.</summary>
+    public static void CollectDrawOrder(List<UiElement> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        var roots = new List<UiElement>();
+        var seen = new HashSet<GameObject>();
+        foreach (UiElement e in RenderRegistry.UiElements)
+        {
+            if (e.parentElement == null && seen.Add(e.gameObject))
+            {
+                roots.Add(e);
+            }
+        }
+
+        roots.Sort(static (a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.sequence.CompareTo(b.sequence));
+        var onObject = new List<UiElement>(2);
+        foreach (UiElement root in roots)
+        {
+            Walk(root.transform, into, onObject);
+        }
+    }
+
+    private static void Walk(Transform t, List<UiElement> into, List<UiElement> onObject)
+    {
+        if (!t.gameObject.activeInHierarchy)
+        {
+            return;
+        }
+
+        onObject.Clear();
+        t.gameObject.GetComponents(onObject);
+        foreach (UiElement e in onObject)
+        {
+            if (e.isActiveAndEnabled)
+            {
+                into.Add(e);
+            }
+        }
+
+        for (int i = 0; i < t.childCount; i++)
+        {
+            Walk(t.GetChild(i), into, onObject);
+        }
+    }
+}
