@@ -135,6 +135,18 @@ public sealed class WebClientTests : IDisposable
     }
 
     [Fact]
+    public void A_head_request_reads_the_size_and_type_headers()
+    {
+        WebRequest head = WebRequest.CreateHeader(loop.BaseUrl + "/keep");
+
+        WebResponse response = loop.Run(WebTool.SendRequest(head));
+        HeadResponse info = WebRequest.GetHeadResponse(head);
+
+        Assert.True(response.success);
+        Assert.Equal((true, 200L, 4, "", default(DateTime)), (info.success, info.status, info.size, info.content_type, info.last_edit));
+    }
+
+    [Fact]
     public void No_listener_is_a_failed_result_not_an_exception()
     {
         using var probe = new TcpListener(System.Net.IPAddress.Loopback, 0);
