@@ -58,7 +58,9 @@ public static class RuntimeBench
     /// <summary>Median microseconds of one call over repeated batches, after warm-up.</summary>
     private static double Time(Action frame)
     {
-        for (int i = 0; i < 300; i++)
+        // Long enough for the tiered JIT to settle on optimised code.
+        var warm = Stopwatch.StartNew();
+        while (warm.ElapsedMilliseconds < 500)
         {
             frame();
         }

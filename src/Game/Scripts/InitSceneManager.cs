@@ -21,9 +21,8 @@ public sealed class InitSceneManager : Behaviour
         OpenNextScene();
     }
 
-    private static void StartServices()
-    {
-    }
+    /// <summary>Adverts, consent (which starts the mobile-ads layer), then analytics.</summary>
+    private static void StartServices() => Services.ServiceBootstrap.StartAll();
 
     private static void OpenNextScene()
     {
