@@ -1,12 +1,77 @@
+using System.Numerics;
 using Sinkhole.Engine;
+using Sinkhole.Engine.Rendering;
+using Sinkhole.Purchasing;
 
 namespace Sinkhole.Scenes;
 
-/// <summary>Scene 1: the main menu.</summary>
+/// <summary>Scene 1: the main menu (for now the title, the balances and the keys that start a match, over a slowly turning city).</summary>
 public static class MenuScene
 {
+    private static readonly Color Ink = Color.FromHex("#263238");
+    private static readonly Color Cream = Color.FromHex("#FFF8E1");
+
     public static void Build()
     {
-        _ = new GameObject("Menu");
+        var menu = new GameObject("Menu").AddComponent<MenuPlaceholder>();
+        menu.cameraPivot = BuildBackdrop();
+
+        UiImage banner = Panel("Banner", new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(620f, 150f), Color.FromHex("#1E88E5").WithAlpha(0.92f), 36f);
+        Label(banner.transform, "Title", "SINKHOLE", 96f, Cream, Vector2.Zero);
+
+        UiImage purse = Panel("Purse", new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(260f, 120f), Cream.WithAlpha(0.93f), 24f);
+        menu.coinsLabel = Label(purse.transform, "Coins", string.Empty, 38f, Color.FromHex("#F9A825"), new Vector2(0f, 24f));
+        menu.gemsLabel = Label(purse.transform, "Gems", string.Empty, 38f, Color.FromHex("#8E24AA"), new Vector2(0f, -24f));
+
+        UiImage hint = Panel("Hint", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(760f, 90f), Ink.WithAlpha(0.75f), 45f);
+        menu.hintLabel = Label(hint.transform, "HintText", "Click or press Enter to play   -   E: Eliminate", 34f, Cream, Vector2.Zero);
+    }
+
+    /// <summary>A camera circling a patch of ground, lit by a warm sun.</summary>
+    private static Transform BuildBackdrop()
+    {
+        var pivot = new GameObject("CameraPivot");
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        cam.transform.SetParent(pivot.transform, false);
+        cam.transform.localPosition = new Vector3(0f, 22f, -30f);
+        cam.transform.LookAt(Vector3.Zero);
+        cam.AddComponent<Camera>().fieldOfView = 45f;
+
+        var sun = new GameObject("Sun");
+        sun.transform.rotation = MathX.Euler(50f, -30f, 0f);
+        sun.AddComponent<Light>();
+
+        var ground = new GameObject("Ground");
+        ground.transform.localScale = new Vector3(200f, 1f, 200f);
+        MeshRenderer r = ground.AddComponent<MeshRenderer>();
+        r.mesh = Primitives.Plane;
+        r.material = new Material("MenuGround", Color.FromHex("#9CCC65"));
+        MenuCity.Build();
+        return pivot.transform;
+    }
+
+    private static UiImage Panel(string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, float radius)
+    {
+        UiImage img = new GameObject(name).AddComponent<UiImage>();
+        img.SetAnchor(anchor);
+        img.anchoredPosition = position;
+        img.sizeDelta = size;
+        img.color = color;
+        img.cornerRadius = radius;
+        return img;
+    }
+
+    private static UiLabel Label(Transform parent, string name, string text, float size, Color color, Vector2 offset)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        UiLabel label = go.AddComponent<UiLabel>();
+        label.Stretch();
+        label.anchoredPosition = offset;
+        label.text = text;
+        label.fontSize = size;
+        label.color = color;
+        label.shadowColor = Color.black.WithAlpha(0.25f);
+        return label;
     }
 }
