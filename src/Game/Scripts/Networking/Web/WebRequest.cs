@@ -53,11 +53,8 @@ public sealed class WebRequest : IDisposable
     internal long? contentLength;
     internal string? contentType;
 
-    public static WebRequest Create(string url)
-    {
-        var request = new WebRequest(url, METHOD_GET);
-        return request;
-    }
+    /// <summary>A plain GET without token.</summary>
+    public static WebRequest Create(string url) => new(url, METHOD_GET);
 
     public static WebRequest Create(string url, string method, string? json_data, string? token)
     {
