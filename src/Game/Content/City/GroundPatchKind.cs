@@ -1,0 +1,10 @@
+namespace Sinkhole.Content.City;
+
+/// <summary>What a flat patch inside a block is painted as.</summary>
+public enum GroundPatchKind
+{
+    Grass,
+    Plaza,
+    Parking,
+    Sand,
+}
