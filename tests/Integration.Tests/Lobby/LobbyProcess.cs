@@ -1,0 +1,155 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using System.Text.Json;
+using Sinkhole.Integration.Tests.Support;
+
+namespace Sinkhole.Integration.Tests.Lobby;
+
+/// <summary>A real LobbyServer process on one loopback address, with its own config file and log.</summary>
+public sealed class LobbyProcess : IDisposable
+{
+    public static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(20) };
+
+    private readonly ChildProcess child;
+
+    private LobbyProcess(ChildProcess child, string address, int port)
+    {
+        this.child = child;
+        Address = address;
+        Port = port;
+    }
+
+    public string Address { get; }
+
+    public int Port { get; }
+
+    public string BaseUrl => "http://" + Address + ":" + Port;
+
+    public string Output => child.Output;
+
+    public Process Process => child.Process;
+
+    /// <summary>Starts a lobby listening on <paramref name="address"/>:<paramref name="port"/> with the given config text.</summary>
+    public static LobbyProcess Start(string folder, string address, int port, string configText, string? lobbyKey, IDictionary<string, string>? env = null)
+    {
+        string config = Path.Combine(folder, "lobby-" + address + ".config");
+        File.WriteAllText(config, "lobby_host: " + address + "\nlobby_port: " + port + "\n" + configText);
+        var vars = new Dictionary<string, string>(env ?? new Dictionary<string, string>())
+        {
+            ["XDG_DATA_HOME"] = folder,
+            ["SINKHOLE_LOBBY_KEY"] = lobbyKey ?? "",
+        };
+        ChildProcess child = ChildProcess.StartDotnet(
+            ProgramPaths.Dll("LobbyServer", "LobbyServer"),
+            ["-batchmode", "-nographics", "-config=" + config, "-listen=" + address, "-logfile=" + Path.Combine(folder, "lobby-" + address + ".log")],
+            vars);
+        var lobby = new LobbyProcess(child, address, port);
+        if (!child.WaitForOutput("Web Server Started", TimeSpan.FromSeconds(60)))
+        {
+            string output = child.Output;
+            lobby.Dispose();
+            Assert.Fail("the lobby did not start listening: " + output);
+        }
+
+        return lobby;
+    }
+
+    /// <summary>A TCP port free on every address given (the lobbies of one deployment share their port).</summary>
+    public static int FreePort(params string[] addresses)
+    {
+        for (int attempt = 0; attempt < 50; attempt++)
+        {
+            var probe = new TcpListener(IPAddress.Loopback, 0);
+            probe.Start();
+            int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            if (addresses.All(a => IsFree(a, port)))
+            {
+                return port;
+            }
+        }
+
+        throw new InvalidOperationException("no free port found");
+    }
+
+    private static bool IsFree(string address, int port)
+    {
+        try
+        {
+            var l = new TcpListener(IPAddress.Parse(address), port);
+            l.Start();
+            l.Stop();
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
+    }
+
+    public (int Status, string Body) Send(string route, string? body = null, string? token = null, string? method = null)
+    {
+        using var request = new HttpRequestMessage(new HttpMethod(method ?? (body == null ? "GET" : "POST")), BaseUrl + "/" + route);
+        if (body != null)
+        {
+            request.Content = new StringContent(body, Encoding.UTF8, "application/json");
+        }
+
+        if (token != null)
+        {
+            request.Headers.TryAddWithoutValidation("Authorization", token);
+        }
+
+        using HttpResponseMessage response = Http.Send(request);
+        using var reader = new StreamReader(response.Content.ReadAsStream());
+        return ((int)response.StatusCode, reader.ReadToEnd());
+    }
+
+    public ulong Connect(string user, string name)
+    {
+        (int status, string body) = Send("connect", "{\"user_id\":\"" + user + "\",\"username\":\"" + name + "\"}");
+        Assert.Equal(200, status);
+        return ulong.Parse(body, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public JsonElement Json(string route, string? body = null, string? token = null)
+    {
+        (int status, string text) = Send(route, body, token);
+        Assert.Equal(200, status);
+        using JsonDocument doc = JsonDocument.Parse(text);
+        return doc.RootElement.Clone();
+    }
+
+    /// <summary>Polls (bounded) until <paramref name="condition"/> holds.</summary>
+    public static void WaitUntil(Func<bool> condition, string what, int timeoutMs = 30000)
+    {
+        var sw = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (sw.ElapsedMilliseconds > timeoutMs)
+            {
+                Assert.Fail("timed out waiting for " + what);
+            }
+
+            Thread.Sleep(50);
+        }
+    }
+
+    public bool WaitForOutput(string text, int timeoutMs = 30000) => child.WaitForOutput(text, TimeSpan.FromMilliseconds(timeoutMs));
+
+    /// <summary>Stops the lobby with SIGTERM as an operator would; true when it exited within the time.</summary>
+    public bool Stop(int timeoutMs = 20000)
+    {
+        if (child.Process.HasExited)
+        {
+            return true;
+        }
+
+        Signals.Send(child.Process.Id, Signals.SIGTERM);
+        return child.WaitForExit(TimeSpan.FromMilliseconds(timeoutMs));
+    }
+
+    public void Dispose() => child.Dispose();
+}
