@@ -17,6 +17,9 @@ public sealed class Transform : Component
     /// <summary>Set on every change of this transform or an ancestor; whoever consumes it clears it.</summary>
     public bool hasChanged { get; set; } = true;
 
+    /// <summary>Counts changes like <see cref="hasChanged"/> but is never cleared, so several readers (physics) can each keep the last value they saw.</summary>
+    internal int changeStamp;
+
     public Transform? parent
     {
         get => parent_;
@@ -246,6 +249,7 @@ public sealed class Transform : Component
     private void MarkDirty()
     {
         hasChanged = true;
+        changeStamp++;
         if (worldDirty)
         {
             return;

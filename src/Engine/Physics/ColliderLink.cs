@@ -1,0 +1,45 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Sinkhole.Engine.Physics;
+
+/// <summary>
+/// A collider's physics state, kept apart from the component so that a cloned component (copied field by field)
+/// never shares it: a link whose owner is not the component is discarded.
+/// </summary>
+internal sealed class ColliderLink(Collider owner, int id)
+{
+    public readonly Collider Owner = owner;
+    public readonly int Id = id;
+
+    /// <summary>The world this collider is registered with; null while disabled.</summary>
+    public PhysicsWorld? World;
+    public bool Pending;
+
+    /// <summary>The body carrying this collider's shape; null for triggers and while detached.</summary>
+    public PhysicsBody? Body;
+    public Rigidbody? Rigidbody;
+
+    /// <summary>The shape at this collider's own size and scale, in its own frame (axis turn in <see cref="Axis"/>).</summary>
+    public RigidBodyShape? Raw;
+    public Quaternion Axis = Quaternion.Identity;
+
+    /// <summary>The shape as added to the body: <see cref="Raw"/> itself or an offset wrapper around it.</summary>
+    public RigidBodyShape? BodyShape;
+
+    // What the shape was built from, to notice scale and placement changes.
+    public int LastStamp = int.MinValue;
+    public Vector3 LastScale;
+    public Vector3 LastLocalPos;
+    public Quaternion LastLocalRot = Quaternion.Identity;
+
+    // Trigger pose of the last pass.
+    public Vector3 TriggerPos;
+    public Quaternion TriggerRot = Quaternion.Identity;
+    public bool TriggerMoved;
+
+    /// <summary>Colliders this one never collides with (kept symmetric; survives disable, cleared on destroy).</summary>
+    public HashSet<Collider>? Ignoring;
+
+    public bool Ignores(Collider other) => Ignoring != null && Ignoring.Contains(other);
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+
+namespace Sinkhole.Engine.Physics;
+
+/// <summary>
+/// The physics settings and queries. Units are metres and seconds, +Y is up.
+/// </summary>
+/// <remarks>
+/// <para>Gravity defaults to (0, -9.81, 0). For snappier falls set it in the scene builder (for example (0, -20, 0));
+/// <see cref="GameLoop.Init"/> puts it back to the default.</para>
+/// <para>Anything that moves under code (a hole, its border ring) should carry a kinematic <see cref="Rigidbody"/>:
+/// the body then sweeps to its transform's pose over each step and pushes and wakes what it meets. A collider without
+/// a rigidbody is static; moving it by code makes it jump.</para>
+/// <para>Ignore flags set with <see cref="IgnoreCollision"/> last until either collider is destroyed; disabling a
+/// collider keeps them. They also silence trigger callbacks between the two.</para>
+/// </remarks>
+public static partial class Physics
+{
+    public const int AllLayers = -1;
+    public const int IgnoreRaycastLayer = 1 << 2;
+    public const int DefaultRaycastLayers = ~IgnoreRaycastLayer;
+
+    private static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
+    private static readonly uint[] LayerIgnores = new uint[32];
+    private static Vector3 gravity_ = DefaultGravity;
+
+    public static Vector3 gravity
+    {
+        get => gravity_;
+        set
+        {
+            gravity_ = value;
+            if (PhysicsWorld.Existing is PhysicsWorld w)
+            {
+                w.Jitter.Gravity = JitterMath.ToJ(value);
+                w.WakeAll();
+            }
+        }
+    }
+
+    /// <summary>Steps Jitter2 on its worker threads. Off by default: the game server runs single-threaded.</summary>
+    public static bool multiThreaded { get; set; }
+
+    /// <summary>Whether queries report triggers when they are not told.</summary>
+    public static bool queriesHitTriggers { get; set; } = true;
+
+    internal static Vector3 GravitySetting => gravity_;
+
+    /// <summary>Stops (or restarts) contacts and trigger callbacks between two colliders. Takes effect at the next step, even for bodies at rest.</summary>
+    public static void IgnoreCollision(Collider collider1, Collider collider2, bool ignore = true)
+    {
+        if (collider1 is null || collider2 is null)
+        {
+            Log.Error("Physics.IgnoreCollision: a collider is missing");
+            return;
+        }
+
+        if (ReferenceEquals(collider1, collider2))
+        {
+            return;
+        }
+
+        if (PhysicsWorld.SetIgnore(collider1, collider2, ignore))
+        {
+            PhysicsWorld.Current.PairChanged(collider1, collider2, ignore);
+        }
+    }
+
+    public static bool GetIgnoreCollision(Collider collider1, Collider collider2) =>
+        collider1 is not null && collider2 is not null && collider1.Link.Ignores(collider2);
+
+    /// <summary>Stops (or restarts) contacts and trigger callbacks between every collider of two layers (0 to 31).</summary>
+    public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        if ((uint)layer1 > 31 || (uint)layer2 > 31)
+        {
+            Log.Error("Physics.IgnoreLayerCollision: layers run from 0 to 31, got " + layer1 + " and " + layer2);
+            return;
+        }
+
+        SetBit(layer1, layer2, ignore);
+        SetBit(layer2, layer1, ignore);
+        PhysicsWorld.Existing?.WakeAll();
+    }
+
+    public static bool GetIgnoreLayerCollision(int layer1, int layer2) => LayersIgnored(layer1, layer2);
+
+    /// <summary>Applies colliders added or changed since the last step, so queries see them. Queries call it themselves.</summary>
+    public static void SyncTransforms() => PhysicsWorld.Current.Flush();
+
+    internal static bool LayersIgnored(int layer1, int layer2) =>
+        (uint)layer1 <= 31 && (uint)layer2 <= 31 && (LayerIgnores[layer1] & (1u << layer2)) != 0;
+
+    internal static void ResetSettings()
+    {
+        gravity_ = DefaultGravity;
+        queriesHitTriggers = true;
+        Array.Clear(LayerIgnores);
+    }
+
+    private static void SetBit(int a, int b, bool on)
+    {
+        if (on)
+        {
+            LayerIgnores[a] |= 1u << b;
+        }
+        else
+        {
+            LayerIgnores[a] &= ~(1u << b);
+        }
+    }
+}

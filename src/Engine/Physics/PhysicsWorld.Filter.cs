@@ -1,0 +1,116 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace Sinkhole.Engine.Physics;
+
+/// <summary>Which pairs may touch: per-pair ignore flags and the layer matrix, consulted by Jitter2's broad phase.</summary>
+internal sealed partial class PhysicsWorld
+{
+    /// <summary>Called by Jitter2 for every pair of overlapping boxes, possibly on worker threads; reads only.</summary>
+    public bool Collides(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb)
+        {
+            return false;
+        }
+
+        // Jitter2 skips a pair of sleepers anyway; say so before looking anything up.
+        if (!sa.RigidBody.Data.IsActive && !sb.RigidBody.Data.IsActive)
+        {
+            return false;
+        }
+
+        return proxyA is not IColliderShape a || proxyB is not IColliderShape b || !IgnoredPair(a.Owner, b.Owner);
+    }
+
+    public static bool IgnoredPair(Collider a, Collider b)
+    {
+        if (Physics.LayersIgnored(a.gameObject.layer, b.gameObject.layer))
+        {
+            return true;
+        }
+
+        ColliderLink la = a.Link;
+        ColliderLink lb = b.Link;
+        if (la.Ignoring == null || lb.Ignoring == null)
+        {
+            return false;
+        }
+
+        return la.Ignoring.Count <= lb.Ignoring.Count ? la.Ignoring.Contains(b) : lb.Ignoring.Contains(a);
+    }
+
+    /// <summary>Sets or clears the flag; returns whether it changed.</summary>
+    public static bool SetIgnore(Collider a, Collider b, bool ignore)
+    {
+        ColliderLink la = a.Link;
+        ColliderLink lb = b.Link;
+        if (ignore)
+        {
+            la.Ignoring ??= new HashSet<Collider>(ReferenceEqualityComparer.Instance);
+            lb.Ignoring ??= new HashSet<Collider>(ReferenceEqualityComparer.Instance);
+            lb.Ignoring.Add(a);
+            return la.Ignoring.Add(b);
+        }
+
+        lb.Ignoring?.Remove(a);
+        return la.Ignoring?.Remove(b) ?? false;
+    }
+
+    /// <summary>
+    /// A flag changed: forget the contact the pair may already have (Jitter2 keeps contacts across steps, so a resting
+    /// object would otherwise stay on a ground it now ignores) and wake both, so the change shows at the next step.
+    /// </summary>
+    public void PairChanged(Collider a, Collider b, bool ignore)
+    {
+        Flush();
+        ColliderLink la = a.Link;
+        ColliderLink lb = b.Link;
+        if (ignore && la.BodyShape is RigidBodyShape sa && lb.BodyShape is RigidBodyShape sb && sa.RigidBody != null && sb.RigidBody != null)
+        {
+            ulong ida = sa.ShapeId;
+            ulong idb = sb.ShapeId;
+            if (world.GetArbiter(Math.Min(ida, idb), Math.Max(ida, idb), out Arbiter? arbiter) && arbiter != null)
+            {
+                world.Remove(arbiter);
+            }
+        }
+
+        Wake(la.Body ?? la.Rigidbody?.Body);
+        Wake(lb.Body ?? lb.Rigidbody?.Body);
+    }
+
+    /// <summary>Wakes every body after a change of the layer matrix.</summary>
+    public void WakeAll()
+    {
+        foreach (PhysicsBody body in bodies)
+        {
+            Wake(body);
+        }
+    }
+
+    private void Wake(PhysicsBody? body)
+    {
+        if (body != null && !body.IsStatic && body.Index >= 0)
+        {
+            SetActivation(body, true);
+        }
+    }
+
+    /// <summary>A destroyed collider leaves every partner's set.</summary>
+    public static void ForgetIgnores(ColliderLink link)
+    {
+        if (link.Ignoring == null)
+        {
+            return;
+        }
+
+        foreach (Collider other in link.Ignoring)
+        {
+            other.Link.Ignoring?.Remove(link.Owner);
+        }
+
+        link.Ignoring = null;
+    }
+}

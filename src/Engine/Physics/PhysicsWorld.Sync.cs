@@ -1,0 +1,177 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Sinkhole.Engine.Physics;
+
+/// <summary>Transforms and bodies: code moves transforms, the step moves dynamic bodies, each side follows the other.</summary>
+internal sealed partial class PhysicsWorld
+{
+    /// <summary>A kinematic body asked to move further than this in one step jumps instead of sweeping through everything.</summary>
+    private const float TeleportDistance = 5f;
+
+    private readonly List<PhysicsBody> pendingActivation = new();
+
+    /// <summary>Sleep or wake for a body, applied by Jitter2 at the next step; <see cref="PhysicsBody.PendingActive"/> answers until then.</summary>
+    public void SetActivation(PhysicsBody body, bool active)
+    {
+        if (body.PendingActive == null)
+        {
+            pendingActivation.Add(body);
+        }
+
+        body.PendingActive = active;
+        body.Jitter.SetActivationState(active);
+    }
+
+    private void SyncFromTransforms(float dt)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            PhysicsBody body = bodies[i];
+            Transform anchor = body.Anchor;
+            int stamp = anchor.changeStamp;
+            bool moved = stamp != body.AnchorStamp;
+            if ((moved || body.HasChildColliders) && ShapesOutdated(body, moved))
+            {
+                MarkDirty(body);
+            }
+
+            if (body.ShapesDirty)
+            {
+                Rebuild(body);
+                continue;
+            }
+
+            if (moved)
+            {
+                body.AnchorStamp = stamp;
+                FollowTransform(body, dt);
+            }
+            else if (body.KinematicMoving)
+            {
+                body.KinematicMoving = false;
+                body.Jitter.Velocity = JVector.Zero;
+                body.Jitter.AngularVelocity = JVector.Zero;
+            }
+        }
+
+        dirty.Clear();
+    }
+
+    /// <summary>Whether a collider's scale or placement on its body changed since the shapes were built.</summary>
+    private static bool ShapesOutdated(PhysicsBody body, bool anchorMoved)
+    {
+        Transform anchor = body.Anchor;
+        foreach (Collider c in body.Colliders)
+        {
+            ColliderLink link = c.Link;
+            Transform t = c.transform;
+            if (t == anchor)
+            {
+                if (anchorMoved && !Near(JitterMath.Abs(t.lossyScale), link.LastScale))
+                {
+                    return true;
+                }
+
+                continue;
+            }
+
+            int stamp = t.changeStamp;
+            if (stamp == link.LastStamp)
+            {
+                continue;
+            }
+
+            link.LastStamp = stamp;
+            Quaternion inv = Quaternion.Inverse(anchor.rotation);
+            Vector3 localPos = Vector3.Transform(t.position - anchor.position, inv);
+            Quaternion localRot = inv * t.rotation;
+            if (!Near(JitterMath.Abs(t.lossyScale), link.LastScale) || !Near(localPos, link.LastLocalPos) || !Near(localRot, link.LastLocalRot))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void FollowTransform(PhysicsBody body, float dt)
+    {
+        Transform anchor = body.Anchor;
+        Quaternion rot = anchor.rotation;
+        Vector3 target = anchor.position + Vector3.Transform(body.Com, rot);
+        RigidBody jitter = body.Jitter;
+        Vector3 now = JitterMath.ToV(jitter.Position);
+        Quaternion nowRot = JitterMath.ToQ(jitter.Orientation);
+        if (Near(target, now) && Near(rot, nowRot))
+        {
+            return;
+        }
+
+        if (body.IsStatic || body.IsDynamic || Vector3.Distance(target, now) > TeleportDistance)
+        {
+            // Static bodies and dynamic ones moved by code jump; Jitter2 wakes what they touch.
+            jitter.Orientation = JitterMath.ToJ(rot);
+            jitter.Position = JitterMath.ToJ(target);
+            if (!body.IsDynamic && !body.IsStatic)
+            {
+                jitter.Velocity = JVector.Zero;
+                jitter.AngularVelocity = JVector.Zero;
+            }
+
+            body.MovedAtStep = stepIndex;
+            return;
+        }
+
+        // Kinematic: sweep there over the step, so contacts push what is in the way.
+        jitter.Velocity = JitterMath.ToJ((target - now) / dt);
+        Quaternion delta = rot * Quaternion.Inverse(nowRot);
+        if (delta.W < 0f)
+        {
+            delta = Quaternion.Negate(delta);
+        }
+
+        float sinHalf = MathF.Sqrt((delta.X * delta.X) + (delta.Y * delta.Y) + (delta.Z * delta.Z));
+        Vector3 spin = Vector3.Zero;
+        if (sinHalf > 1e-7f)
+        {
+            float angle = 2f * MathF.Atan2(sinHalf, delta.W);
+            spin = new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (angle / dt);
+        }
+
+        jitter.AngularVelocity = JitterMath.ToJ(spin);
+        body.KinematicMoving = true;
+    }
+
+    private void SyncToTransforms()
+    {
+        ReadOnlySpan<RigidBody> active = world.RigidBodies.Active;
+        for (int i = 0; i < active.Length; i++)
+        {
+            RigidBody jitter = active[i];
+            if (jitter.Tag is not PhysicsBody body || !body.IsDynamic)
+            {
+                continue;
+            }
+
+            Quaternion rot = JitterMath.ToQ(jitter.Orientation);
+            Vector3 pos = JitterMath.ToV(jitter.Position) - Vector3.Transform(body.Com, rot);
+            Transform anchor = body.Anchor;
+            anchor.rotation = rot;
+            anchor.position = pos;
+            body.AnchorStamp = anchor.changeStamp;
+        }
+
+        foreach (PhysicsBody body in pendingActivation)
+        {
+            body.PendingActive = null;
+        }
+
+        pendingActivation.Clear();
+    }
+
+    private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
+
+    private static bool Near(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 1f - 1e-7f;
+}

@@ -1,0 +1,275 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Sinkhole.Engine.Physics;
+
+/// <summary>
+/// Triggers. They are not Jitter2 bodies, so they make no contact and cost nothing in its broad phase. After each step
+/// every trigger asks the dynamic tree what its box touches and tests those shapes exactly; a pair whose two sides
+/// have not moved keeps its last answer, so a body that falls asleep inside a trigger stays inside it.
+/// </summary>
+internal sealed partial class PhysicsWorld
+{
+    private readonly List<Collider> triggers = new();
+    private readonly Dictionary<ulong, TriggerPair> inside = new();
+    private readonly List<(Collider Self, Collider Other, bool Enter)> events = new();
+    private readonly List<IDynamicTreeProxy> hits = new();
+    private readonly List<ulong> gone = new();
+    private readonly List<Behaviour> receivers = new();
+    private int triggerPass;
+
+    /// <summary>Overlapping pairs now, for tests and the bench.</summary>
+    public int TriggerPairCount => inside.Count;
+
+    private void AddTrigger(ColliderLink link) => triggers.Add(link.Owner);
+
+    private void RemoveTrigger(ColliderLink link) => triggers.Remove(link.Owner);
+
+    private bool IsTriggerListed(ColliderLink link) => link.Owner.isTrigger && triggers.Contains(link.Owner);
+
+    /// <summary>Brings a trigger's shape and pose up to date with its transform.</summary>
+    private static void RefreshTrigger(ColliderLink link)
+    {
+        Collider c = link.Owner;
+        Transform t = c.transform;
+        Vector3 scale = JitterMath.Abs(t.lossyScale);
+        bool rebuilt = false;
+        if (link.Raw == null || !Near(scale, link.LastScale))
+        {
+            link.Raw = c.CreateShape(scale, out link.Axis);
+            link.LastScale = scale;
+            rebuilt = true;
+        }
+
+        int stamp = t.changeStamp;
+        link.TriggerMoved = rebuilt || stamp != link.LastStamp || (link.Rigidbody?.Body?.Jitter.IsActive ?? false);
+        if (link.TriggerMoved)
+        {
+            link.LastStamp = stamp;
+            link.TriggerPos = t.TransformPoint(c.center);
+            link.TriggerRot = t.rotation * link.Axis;
+        }
+    }
+
+    private void UpdateTriggers()
+    {
+        triggerPass++;
+        foreach (Collider trigger in triggers)
+        {
+            ColliderLink link = trigger.Link;
+            RefreshTrigger(link);
+        }
+
+        for (int i = 0; i < triggers.Count; i++)
+        {
+            Collider trigger = triggers[i];
+            if (!trigger.IsAlive)
+            {
+                continue;
+            }
+
+            ColliderLink tl = trigger.Link;
+            TestAgainstBodies(tl);
+            for (int j = i + 1; j < triggers.Count; j++)
+            {
+                TestTriggers(tl, triggers[j].Link);
+            }
+        }
+
+        foreach ((ulong key, TriggerPair pair) in inside)
+        {
+            if (pair.Pass != triggerPass)
+            {
+                gone.Add(key);
+                events.Add((pair.Trigger, pair.Other, false));
+            }
+        }
+
+        foreach (ulong key in gone)
+        {
+            inside.Remove(key);
+        }
+
+        gone.Clear();
+    }
+
+    private void TestAgainstBodies(ColliderLink tl)
+    {
+        Collider trigger = tl.Owner;
+        RigidBodyShape shape = tl.Raw!;
+        JQuaternion rot = JitterMath.ToJ(tl.TriggerRot);
+        JVector pos = JitterMath.ToJ(tl.TriggerPos);
+        shape.CalculateBoundingBox(rot, pos, out JBoundingBox box);
+        hits.Clear();
+        var sink = new CollectionSink<IDynamicTreeProxy>(hits);
+        world.DynamicTree.Query(ref sink, box);
+        foreach (IDynamicTreeProxy proxy in hits)
+        {
+            if (proxy is not RigidBodyShape other || proxy is not IColliderShape owned || other.RigidBody.Tag is not PhysicsBody body)
+            {
+                continue;
+            }
+
+            Collider c = owned.Owner;
+            if (!c.IsAlive || (body.IsStatic && tl.Rigidbody == null) || (tl.Rigidbody != null && body.Owner == tl.Rigidbody) || IgnoredPair(trigger, c))
+            {
+                continue;
+            }
+
+            RigidBody jb = other.RigidBody;
+            bool moved = tl.TriggerMoved || jb.IsActive || body.MovedAtStep == stepIndex;
+            if (Settled(trigger, c, moved, out ulong key))
+            {
+                continue;
+            }
+
+            if (NarrowPhase.Overlap(shape, other, rot, jb.Orientation, pos, jb.Position))
+            {
+                Keep(trigger, c, key);
+            }
+        }
+    }
+
+    private void TestTriggers(ColliderLink a, ColliderLink b)
+    {
+        Collider ca = a.Owner;
+        Collider cb = b.Owner;
+        if (!cb.IsAlive || (a.Rigidbody == null && b.Rigidbody == null) || (a.Rigidbody != null && a.Rigidbody == b.Rigidbody) || IgnoredPair(ca, cb))
+        {
+            return;
+        }
+
+        RigidBodyShape sa = a.Raw!;
+        RigidBodyShape sb = b.Raw!;
+        JQuaternion ra = JitterMath.ToJ(a.TriggerRot);
+        JQuaternion rb = JitterMath.ToJ(b.TriggerRot);
+        JVector pa = JitterMath.ToJ(a.TriggerPos);
+        JVector pb = JitterMath.ToJ(b.TriggerPos);
+        sa.CalculateBoundingBox(ra, pa, out JBoundingBox boxA);
+        sb.CalculateBoundingBox(rb, pb, out JBoundingBox boxB);
+        if (JBoundingBox.Disjoint(boxA, boxB))
+        {
+            return;
+        }
+
+        if (!Settled(ca, cb, a.TriggerMoved || b.TriggerMoved, out ulong key)
+            && NarrowPhase.Overlap(sa, sb, ra, rb, pa, pb))
+        {
+            Keep(ca, cb, key);
+        }
+    }
+
+    /// <summary>
+    /// True when the pair needs no test: already seen this pass, or inside before and neither side moved (then it
+    /// stays inside). When false the caller tests the shapes.
+    /// </summary>
+    private bool Settled(Collider trigger, Collider other, bool moved, out ulong key)
+    {
+        key = PairKey(trigger.Link.Id, other.Link.Id);
+        if (!inside.TryGetValue(key, out TriggerPair? pair))
+        {
+            return false;
+        }
+
+        if (pair.Pass == triggerPass)
+        {
+            return true;
+        }
+
+        if (!moved)
+        {
+            pair.Pass = triggerPass;
+            return true;
+        }
+
+        return false;
+    }
+
+    private void Keep(Collider trigger, Collider other, ulong key)
+    {
+        if (!inside.TryGetValue(key, out TriggerPair? pair))
+        {
+            pair = new TriggerPair(trigger, other);
+            inside.Add(key, pair);
+            events.Add((trigger, other, true));
+        }
+
+        pair.Pass = triggerPass;
+    }
+
+    private static ulong PairKey(int a, int b) => a < b ? ((ulong)(uint)a << 32) | (uint)b : ((ulong)(uint)b << 32) | (uint)a;
+
+    /// <summary>Calls the enter and leave callbacks of this step: on both colliders' objects and their rigidbodies' objects.</summary>
+    private void DispatchTriggerEvents()
+    {
+        if (events.Count == 0)
+        {
+            return;
+        }
+
+        (Collider, Collider, bool)[] batch = events.ToArray();
+        events.Clear();
+        foreach ((Collider a, Collider b, bool enter) in batch)
+        {
+            Send(a, b, enter);
+            Send(b, a, enter);
+        }
+    }
+
+    private void Send(Collider self, Collider other, bool enter)
+    {
+        GameObject go = self.gameObject;
+        Deliver(go, other, enter);
+        Rigidbody? rb = self.Link.Rigidbody;
+        if (rb != null && rb.gameObject != go)
+        {
+            Deliver(rb.gameObject, other, enter);
+        }
+    }
+
+    private void Deliver(GameObject go, Collider other, bool enter)
+    {
+        if (!go.IsAlive || !go.activeInHierarchy)
+        {
+            return;
+        }
+
+        receivers.Clear();
+        go.GetComponents(receivers);
+        Behaviour[] list = receivers.ToArray();
+        foreach (Behaviour b in list)
+        {
+            if (!b.isActiveAndEnabled || !b.IsAlive)
+            {
+                continue;
+            }
+
+            try
+            {
+                if (enter)
+                {
+                    b.OnTriggerEnter(other);
+                }
+                else
+                {
+                    b.OnTriggerExit(other);
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, (enter ? "OnTriggerEnter of " : "OnTriggerExit of ") + b.GetType().Name + " on " + b.name);
+            }
+        }
+    }
+
+    private sealed class TriggerPair(Collider trigger, Collider other)
+    {
+        public readonly Collider Trigger = trigger;
+        public readonly Collider Other = other;
+        public int Pass;
+    }
+}

@@ -1,0 +1,88 @@
+using Jitter2;
+using Jitter2.Collision;
+
+namespace Sinkhole.Engine.Physics;
+
+/// <summary>
+/// The process-wide physics world: a Jitter2 world behind our colliders and rigidbodies. Created on first use, stepped
+/// by <see cref="GameLoop.FixedStep"/>, thrown away by <see cref="GameLoop.Init"/>.
+/// </summary>
+/// <remarks>
+/// One step: pending registrations and shape changes; transforms moved by code into bodies; the Jitter2 step; awake
+/// dynamic bodies back into their transforms; trigger overlaps; trigger callbacks. Jitter2 puts an island to sleep
+/// before it integrates, so a body that falls asleep keeps the pose last written to its transform.
+/// </remarks>
+internal sealed partial class PhysicsWorld : IDisposable
+{
+    private static PhysicsWorld? current;
+
+    private readonly World world;
+    private readonly List<PhysicsBody> bodies = new(1024);
+    private int stepIndex;
+    private bool disposed;
+
+    static PhysicsWorld()
+    {
+        GameLoop.Resetting += () =>
+        {
+            current?.Dispose();
+            current = null;
+            Physics.ResetSettings();
+        };
+    }
+
+    private PhysicsWorld()
+    {
+        world = new World
+        {
+            AllowDeactivation = true,
+            Gravity = JitterMath.ToJ(Physics.GravitySetting),
+            BroadPhaseFilter = new PairFilter(this),
+        };
+        GameLoop.FixedStep += Step;
+    }
+
+    public static PhysicsWorld Current => current ??= new PhysicsWorld();
+
+    /// <summary>The world if one exists, without creating it.</summary>
+    public static PhysicsWorld? Existing => current;
+
+    public World Jitter => world;
+
+    public int StepIndex => stepIndex;
+
+    public int BodyCount => bodies.Count;
+
+    public void Step(float dt)
+    {
+        if (disposed || dt <= 0f)
+        {
+            return;
+        }
+
+        stepIndex++;
+        Flush();
+        SyncFromTransforms(dt);
+        world.Step(dt, Physics.multiThreaded);
+        SyncToTransforms();
+        UpdateTriggers();
+        DispatchTriggerEvents();
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        GameLoop.FixedStep -= Step;
+        world.Dispose();
+    }
+
+    private sealed class PairFilter(PhysicsWorld owner) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => owner.Collides(proxyA, proxyB);
+    }
+}
