@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sinkhole.Content.City;
+using Sinkhole.Engine.Rendering;
 
 namespace Sinkhole.Game.Tests.Content;
 
@@ -44,23 +45,23 @@ public class ModelBuilderTests
     [MemberData(nameof(Shapes))]
     public void Faces_of_closed_convex_shapes_point_outwards(string shape)
     {
-        ModelBuilder m = Draw(shape);
+        Mesh m = Draw(shape).ToMesh(shape);
         Vector3 centre = Vector3.Zero;
-        foreach (Vector3 p in m.Positions)
+        foreach (Vector3 p in m.vertices)
         {
             centre += p;
         }
 
-        centre /= m.Positions.Count;
-        for (int i = 0; i < m.Indices.Count; i += 3)
+        centre /= m.vertexCount;
+        for (int i = 0; i < m.triangles.Length; i += 3)
         {
-            Vector3 a = m.Positions[m.Indices[i]];
-            Vector3 b = m.Positions[m.Indices[i + 1]];
-            Vector3 c = m.Positions[m.Indices[i + 2]];
+            Vector3 a = m.vertices[m.triangles[i]];
+            Vector3 b = m.vertices[m.triangles[i + 1]];
+            Vector3 c = m.vertices[m.triangles[i + 2]];
             Vector3 wound = Vector3.Normalize(Vector3.Cross(b - a, c - a));
             Vector3 mid = (a + b + c) / 3f;
             Assert.True(Vector3.Dot(wound, mid - centre) > 0f, $"{shape}: triangle {i / 3} faces inwards");
-            Assert.True(Vector3.Dot(wound, m.Normals[m.Indices[i]]) > 0.99f, $"{shape}: normal disagrees with winding");
+            Assert.True(Vector3.Dot(wound, m.normals[m.triangles[i]]) > 0.99f, $"{shape}: normal disagrees with winding");
         }
     }
 
@@ -72,7 +73,9 @@ public class ModelBuilderTests
         m.Box(new Vector3(0f, 0f, 1f), new Vector3(0.2f, 0.2f, 0.2f), 1);
         m.Pop();
         m.Box(Vector3.Zero, new Vector3(0.2f, 0.2f, 0.2f), 1);
-        (Vector3 min, Vector3 max) = m.Bounds();
+        Bounds bounds = m.ToMesh("stack").bounds;
+        Vector3 min = bounds.min;
+        Vector3 max = bounds.max;
         Assert.Equal(-0.1f, min.X, 3);
         Assert.Equal(11.1f, max.X, 3);
         Assert.Equal(0.1f, max.Z, 3);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sinkhole.Content.City;
+using Sinkhole.Engine.Rendering;
 
 namespace Sinkhole.Game.Tests.Content;
 
@@ -70,10 +71,11 @@ public class PropKindsTests
         {
             for (int v = 0; v < s.Variants; v++)
             {
-                ModelBuilder m = s.Draw(theme.Palette, v);
-                Assert.True(m.VertexCount > 0);
-                Assert.True(m.VertexCount < 65536, kind + " needs 32-bit indices");
-                (Vector3 min, Vector3 max) = m.Bounds();
+                Mesh m = s.Draw(theme.Palette, v).ToMesh(kind.ToString());
+                Assert.True(m.vertexCount > 0);
+                Assert.True(m.vertexCount < 65536, kind + " needs 32-bit indices");
+                Vector3 min = m.bounds.min;
+                Vector3 max = m.bounds.max;
                 Vector3 half = s.Size * 0.5f;
                 float slack = 0.08f + (0.06f * MathF.Max(s.Size.X, s.Size.Z));
                 Assert.True(min.Y >= -0.001f, kind + " dips under the ground");

@@ -1,36 +1,25 @@
 using System.Numerics;
+using Sinkhole.Engine.Rendering;
 
 namespace Sinkhole.Content.City;
 
 /// <summary>
-/// Collects flat-shaded, vertex-coloured primitives into one vertex list, so a whole prop becomes a single mesh.
-/// Shapes are placed through a transform stack; every face gets its own vertices (the low-poly look).
+/// Flat-shaded, vertex-coloured low-poly shapes on top of the engine's <see cref="MeshBuilder"/>, so a whole prop
+/// becomes one mesh. Every face gets its own vertices (the faceted look); shapes are placed through a transform stack.
+/// Colours are 0xRRGGBB.
 /// </summary>
 internal sealed partial class ModelBuilder
 {
-    private readonly List<Vector3> positions = new(256);
-    private readonly List<Vector3> normals = new(256);
-    private readonly List<uint> colours = new(256);
-    private readonly List<int> indices = new(512);
+    private readonly MeshBuilder mesh = new();
     private readonly Stack<Matrix4x4> stack = new();
-    private Matrix4x4 current = Matrix4x4.Identity;
 
-    public int VertexCount => positions.Count;
-
-    public IReadOnlyList<Vector3> Positions => positions;
-
-    public IReadOnlyList<Vector3> Normals => normals;
-
-    /// <summary>0xRRGGBB per vertex.</summary>
-    public IReadOnlyList<uint> Colours => colours;
-
-    public IReadOnlyList<int> Indices => indices;
+    public int VertexCount => mesh.vertexCount;
 
     /// <summary>Places the following shapes with <paramref name="local"/> inside the current frame, until <see cref="Pop"/>.</summary>
     public void Push(Matrix4x4 local)
     {
-        stack.Push(current);
-        current = local * current;
+        stack.Push(mesh.matrix);
+        mesh.matrix = local * mesh.matrix;
     }
 
     public void Push(Vector3 translate, float yawDegrees = 0f)
@@ -38,15 +27,12 @@ internal sealed partial class ModelBuilder
         Push(Matrix4x4.CreateRotationY(yawDegrees * (MathF.PI / 180f)) * Matrix4x4.CreateTranslation(translate));
     }
 
-    public void Pop() => current = stack.Pop();
+    public void Pop() => mesh.matrix = stack.Pop();
 
-    /// <summary>A planar polygon (convex, counter-clockwise seen from its front) with one colour and a face normal.</summary>
+    /// <summary>A planar convex polygon, counter-clockwise seen from its front, in one colour with its face normal.</summary>
     public void Polygon(ReadOnlySpan<Vector3> corners, uint colour)
     {
-        Vector3 a = Vector3.Transform(corners[0], current);
-        Vector3 b = Vector3.Transform(corners[1], current);
-        Vector3 c = Vector3.Transform(corners[2], current);
-        Vector3 n = Vector3.Cross(b - a, c - a);
+        Vector3 n = Vector3.Cross(corners[1] - corners[0], corners[2] - corners[0]);
         float len = n.Length();
         if (len < 1e-9f)
         {
@@ -54,19 +40,16 @@ internal sealed partial class ModelBuilder
         }
 
         n /= len;
-        int start = positions.Count;
-        foreach (Vector3 p in corners)
+        Color c = ToColor(colour);
+        int start = mesh.AddVertex(corners[0], n, c, Vector2.Zero);
+        for (int i = 1; i < corners.Length; i++)
         {
-            positions.Add(Vector3.Transform(p, current));
-            normals.Add(n);
-            colours.Add(colour);
+            mesh.AddVertex(corners[i], n, c, Vector2.Zero);
         }
 
         for (int i = 1; i < corners.Length - 1; i++)
         {
-            indices.Add(start);
-            indices.Add(start + i);
-            indices.Add(start + i + 1);
+            mesh.AddTriangle(start, start + i, start + i + 1);
         }
     }
 
@@ -74,22 +57,7 @@ internal sealed partial class ModelBuilder
 
     public void Triangle(Vector3 a, Vector3 b, Vector3 c, uint colour) => Polygon([a, b, c], colour);
 
-    /// <summary>Smallest and largest corner of everything added so far.</summary>
-    public (Vector3 Min, Vector3 Max) Bounds()
-    {
-        if (positions.Count == 0)
-        {
-            return (Vector3.Zero, Vector3.Zero);
-        }
+    public Mesh ToMesh(string name) => mesh.ToMesh(name);
 
-        Vector3 min = positions[0];
-        Vector3 max = positions[0];
-        foreach (Vector3 p in positions)
-        {
-            min = Vector3.Min(min, p);
-            max = Vector3.Max(max, p);
-        }
-
-        return (min, max);
-    }
+    public static Color ToColor(uint rgb) => Color.FromBytes((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
 }

@@ -1,0 +1,38 @@
+using Sinkhole.Engine;
+using Sinkhole.Engine.Physics;
+
+namespace Sinkhole.Content.City;
+
+public sealed partial class PropSpec
+{
+    /// <summary>One simple shape around the whole prop, standing on the root's origin.</summary>
+    private void AddCollider(GameObject root)
+    {
+        float radius = MathF.Max(Size.X, Size.Z) * 0.5f;
+        switch (Shape)
+        {
+            case ColliderShape.Box:
+                BoxCollider box = root.AddComponent<BoxCollider>();
+                box.size = Size;
+                box.center = ColliderCentre;
+                break;
+            case ColliderShape.Cylinder:
+                CylinderCollider cyl = root.AddComponent<CylinderCollider>();
+                cyl.radius = radius;
+                cyl.height = Size.Y;
+                cyl.center = ColliderCentre;
+                break;
+            case ColliderShape.Capsule:
+                CapsuleCollider cap = root.AddComponent<CapsuleCollider>();
+                cap.radius = radius;
+                cap.height = Size.Y;
+                cap.center = ColliderCentre;
+                break;
+            default:
+                SphereCollider ball = root.AddComponent<SphereCollider>();
+                ball.radius = radius;
+                ball.center = new System.Numerics.Vector3(0f, radius, 0f);
+                break;
+        }
+    }
+}
