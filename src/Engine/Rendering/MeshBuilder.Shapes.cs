@@ -160,8 +160,8 @@ public sealed partial class MeshBuilder
         for (int i = 0; i < segments; i++)
         {
             int a = first + (i * 2);
-            AddTriangle(a, a + 2, a + 3);
-            AddTriangle(a, a + 3, a + 1);
+            AddTriangle(a, a + 3, a + 2);
+            AddTriangle(a, a + 1, a + 3);
         }
     }
 

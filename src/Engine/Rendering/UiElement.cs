@@ -148,6 +148,13 @@ public abstract partial class UiElement : Behaviour
     /// <summary>True when the screen pixel (y up) lies inside this element.</summary>
     public bool ContainsScreenPoint(Vector2 pixel) => screenRect.Contains(pixel);
 
+    /// <summary>Draws this element at its laid-out place; the UI pass calls it in <see cref="CollectDrawOrder"/> order.</summary>
+    public void Paint(IUiPainter painter)
+    {
+        ArgumentNullException.ThrowIfNull(painter);
+        Draw(painter, UiScaler.CanvasToPainter(canvasRect));
+    }
+
     /// <summary>Draws this element; <paramref name="painterRect"/> is its rectangle in painter pixels (top-left origin).</summary>
     protected internal abstract void Draw(IUiPainter painter, Rect painterRect);
 

@@ -1,0 +1,53 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Sinkhole.Engine.Input;
+using static Raylib_cs.Raylib;
+
+namespace Sinkhole.Engine.Raylib;
+
+/// <summary>Keyboard, mouse and the first gamepad from raylib, with the mouse in render pixels, y up.</summary>
+internal sealed class RaylibInput : IInputBackend
+{
+    private readonly StringBuilder typed = new();
+
+    public bool IsKeyDown(KeyCode key)
+    {
+        KeyboardKey k = KeyMap.ToRaylib(key);
+        return k != KeyboardKey.Null && Raylib_cs.Raylib.IsKeyDown(k);
+    }
+
+    public bool IsMouseButtonDown(int button) => (uint)button < 3u && Raylib_cs.Raylib.IsMouseButtonDown((MouseButton)button);
+
+    public Vector2 mousePosition
+    {
+        get
+        {
+            // Mouse events arrive in window coordinates; layout works in render pixels.
+            Vector2 p = GetMousePosition();
+            float sx = GetScreenWidth() > 0 ? GetRenderWidth() / (float)GetScreenWidth() : 1f;
+            float sy = GetScreenHeight() > 0 ? GetRenderHeight() / (float)GetScreenHeight() : 1f;
+            return new Vector2(p.X * sx, GetRenderHeight() - (p.Y * sy));
+        }
+    }
+
+    public float mouseWheel => GetMouseWheelMove();
+
+    public Vector2 leftStick => IsGamepadAvailable(0)
+        ? new Vector2(GetGamepadAxisMovement(0, GamepadAxis.LeftX), -GetGamepadAxisMovement(0, GamepadAxis.LeftY))
+        : Vector2.Zero;
+
+    public string TakeTypedText()
+    {
+        typed.Clear();
+        for (int c = GetCharPressed(); c != 0; c = GetCharPressed())
+        {
+            if (c >= 32 && c <= 0x10FFFF && !(c >= 0xD800 && c <= 0xDFFF))
+            {
+                typed.Append(char.ConvertFromUtf32(c));
+            }
+        }
+
+        return typed.ToString();
+    }
+}

@@ -1,0 +1,103 @@
+using Raylib_cs;
+using Sinkhole.Engine.Rendering;
+using static Raylib_cs.Raylib;
+
+namespace Sinkhole.Engine.Raylib;
+
+public sealed partial class RaylibPlatform
+{
+    /// <summary>Start of a frame: window size, full screen, focus and frame rate. Input itself is sampled by <see cref="Input.Input"/>.</summary>
+    private void Poll()
+    {
+        if (IsKeyPressed(KeyboardKey.F11))
+        {
+            Screen.fullScreen = !IsWindowState(ConfigFlags.BorderlessWindowMode);
+        }
+
+        if (Screen.fullScreen != IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            ToggleBorderlessWindowed();
+        }
+
+        Screen.SetSize(GetRenderWidth(), GetRenderHeight());
+        ApplyFrameRate();
+        bool nowFocused = IsWindowFocused();
+        if (nowFocused != focused)
+        {
+            focused = nowFocused;
+            // A display without a window manager never focuses the window; only real focus changes pause.
+            if (everFocused || nowFocused)
+            {
+                everFocused = true;
+                GameLoop.BroadcastPause(!nowFocused);
+            }
+        }
+    }
+
+    /// <summary>The frame's picture: 3D pass with the main camera, UI pass, then a pending screenshot before the swap.</summary>
+    private void Draw()
+    {
+        if (scene == null || ui == null)
+        {
+            return;
+        }
+
+        BeginDrawing();
+        Camera? cam = Camera.main;
+        ClearBackground(UiPainter.Rl(cam != null ? cam.backgroundColor : new Rendering.Color(0.1f, 0.1f, 0.12f)));
+        if (cam != null)
+        {
+            try
+            {
+                scene.Draw(cam);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "drawing the scene");
+            }
+        }
+        else
+        {
+            RenderStats.drawCalls = RenderStats.instances = RenderStats.triangles = 0;
+        }
+
+        ui.DrawAll();
+        if (pendingScreenshot != null)
+        {
+            WriteScreenshot(pendingScreenshot);
+            pendingScreenshot = null;
+        }
+
+        EndDrawing();
+    }
+
+    private static void WriteScreenshot(string path)
+    {
+        try
+        {
+            string? dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            // Flush raylib's 2D batch so the UI is in the buffer we read.
+            Rlgl.DrawRenderBatchActive();
+            Image img = LoadImageFromScreen();
+            bool ok = ExportImage(img, path);
+            UnloadImage(img);
+            if (ok)
+            {
+                Log.Info("screenshot: " + path);
+            }
+            else
+            {
+                Log.Error("screenshot: cannot write " + path);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("screenshot: cannot write " + path + ": " + e.Message);
+        }
+    }
+}

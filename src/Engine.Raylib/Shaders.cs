@@ -1,0 +1,88 @@
+namespace Sinkhole.Engine.Raylib;
+
+/// <summary>GLSL 330 sources: one instanced shader for everything in the 3D pass.</summary>
+/// <remarks>
+/// Lambert sun plus a sky/ground ambient, a little height shading (darker at the foot of things and down in a pit),
+/// distance fog, and the ground's hole cut-out: fragments inside any live hole's circle are discarded.
+/// </remarks>
+internal static class Shaders
+{
+    public const int MaxHoles = 16;
+
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform int fogOn;
+        uniform int unlit;
+        uniform int twoSided;
+        uniform int cutHoles;
+        uniform int holeCount;
+        uniform vec4 holes[16];
+        out vec4 finalColor;
+        void main()
+        {
+            if (cutHoles == 1)
+            {
+                for (int i = 0; i < holeCount; i++)
+                {
+                    vec2 d = fragPosition.xz - holes[i].xz;
+                    if (dot(d, d) < holes[i].w * holes[i].w) discard;
+                }
+            }
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            if (base.a < 0.02) discard;
+            vec3 col = base.rgb;
+            if (unlit == 0)
+            {
+                vec3 n = normalize(fragNormal);
+                if (twoSided == 1 && dot(n, viewPos - fragPosition) < 0.0) n = -n;
+                float diff = max(dot(n, -sunDir), 0.0);
+                vec3 amb = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+                float foot = mix(0.82, 1.0, clamp(fragPosition.y * 0.6, 0.0, 1.0));
+                float pit = clamp(1.0 + fragPosition.y * 0.22, 0.12, 1.0);
+                col = col * (amb + sunColor * diff) * foot * pit;
+            }
+            if (fogOn == 1)
+            {
+                float f = clamp((length(viewPos - fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+                col = mix(col, fogColor, f * f);
+            }
+            finalColor = vec4(col, base.a);
+        }
+        """;
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Raylib_cs;
+using Sinkhole.Engine.Rendering;
+using static Raylib_cs.Raylib;
+using EngineColor = Sinkhole.Engine.Rendering.Color;
+using EngineTexture = Sinkhole.Engine.Rendering.Texture;
+using Rect = Sinkhole.Engine.Rendering.Rect;
+
+namespace Sinkhole.Engine.Raylib;
+
+/// <summary>The UI pass: draws every enabled UI element in order with raylib's 2D calls.</summary>
+internal sealed class UiPainter : IUiPainter
+{
+    private readonly RaylibFonts fonts;
+    private readonly TextureCache textures;
+    private readonly List<UiElement> order = new();
+    private readonly Stack<Rect> clips = new();
+
+    public UiPainter(RaylibFonts fonts, TextureCache textures)
+    {
+        this.fonts = fonts;
+        this.textures = textures;
+    }
+
+    public void DrawAll()
+    {
+        UiElement.CollectDrawOrder(order);
+        foreach (UiElement e in order)
+        {
+            try
+            {
+                e.Paint(this);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, "drawing UI element " + e.GetType().Name + " on " + e.name);
+            }
+        }
+
+        while (clips.Count > 0)
+        {
+            PopClip();
+        }
+
+        RenderStats.uiElements = order.Count;
+    }
+
+    public void FillRect(Rect rect, EngineColor color, float cornerRadius = 0f)
+    {
+        if (rect.width <= 0f || rect.height <= 0f)
+        {
+            return;
+        }
+
+        var r = new Rectangle(rect.x, rect.y, rect.width, rect.height);
+        float shortSide = MathF.Min(rect.width, rect.height);
+        if (cornerRadius <= 0.5f)
+        {
+            DrawRectangleRec(r, Rl(color));
+            return;
+        }
+
+        float roundness = Math.Clamp(2f * cornerRadius / shortSide, 0f, 1f);
+        DrawRectangleRounded(r, roundness, Math.Clamp((int)(cornerRadius / 2f), 4, 16), Rl(color));
+    }
+
+    public void DrawTexture(EngineTexture texture, Rect source, Rect dest, EngineColor tint)
+    {
+        Texture2D t = textures.Get(texture);
+        DrawTexturePro(t, new Rectangle(source.x, source.y, source.width, source.height), new Rectangle(dest.x, dest.y, dest.width, dest.height), Vector2.Zero, 0f, Rl(tint));
+    }
+
+    public void DrawText(string text, Vector2 topLeft, float fontSize, EngineColor color, string? font = null)
+    {
+        // Whole pixels keep the glyphs crisp.
+        var at = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
+        DrawTextEx(fonts.Get(font), text, at, fontSize, RaylibFonts.Spacing(fontSize), Rl(color));
+    }
+
+    public void FillCircle(Vector2 center, float radius, EngineColor color) => DrawCircleV(center, radius, Rl(color));
+
+    public void PushClip(Rect rect)
+    {
+        if (clips.Count > 0)
+        {
+            Rect outer = clips.Peek();
+            Vector2 lo = Vector2.Max(outer.min, rect.min);
+            Vector2 hi = Vector2.Max(lo, Vector2.Min(outer.max, rect.max));
+            rect = Rect.FromMinMax(lo, hi);
+        }
+
+        clips.Push(rect);
+        Apply(rect);
+    }
+
+    public void PopClip()
+    {
+        if (clips.Count == 0)
+        {
+            return;
+        }
+
+        clips.Pop();
+        if (clips.Count > 0)
+        {
+            Apply(clips.Peek());
+        }
+        else
+        {
+            EndScissorMode();
+        }
+    }
+
+    private static void Apply(Rect r) => BeginScissorMode((int)r.x, (int)r.y, (int)MathF.Ceiling(r.width), (int)MathF.Ceiling(r.height));
+
+    internal static Raylib_cs.Color Rl(EngineColor c)
+    {
+        (byte r, byte g, byte b, byte a) = c.ToBytes();
+        return new Raylib_cs.Color(r, g, b, a);
+    }
+}
