@@ -1,6 +1,7 @@
 using Sinkhole.Engine;
+using Sinkhole.Engine.Raylib;
 using Sinkhole.Gameplay;
 using Sinkhole.Scenes;
 
 AppHost.AddReport("profile", Utils.StoredProfile);
-return AppHost.Run(args, "client", SceneList.RegisterClientScenes);
+return AppHost.Run(args, "client", SceneList.RegisterClientScenes, () => new RaylibPlatform("Sinkhole", 1280, 720));

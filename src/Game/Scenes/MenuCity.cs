@@ -1,9 +1,25 @@
+using System.Numerics;
+using Sinkhole.Content.City;
+using Sinkhole.Engine;
+
 namespace Sinkhole.Scenes;
 
-/// <summary>The few city blocks behind the menu.</summary>
+/// <summary>The few city blocks behind the menu: a 3 x 3 patch of one theme, still.</summary>
 public static class MenuCity
 {
     public static void Build()
     {
+        CityTheme theme = CityCatalog.Downtown;
+        var root = new GameObject("MenuCity");
+        int n = 0;
+        for (int z = 1; z >= -1; z--)
+        {
+            for (int x = -1; x <= 1; x++)
+            {
+                TileTemplate tile = theme.Tiles[n++ % theme.Tiles.Count];
+                GameObject built = tile.Build(theme.Palette, root.transform);
+                built.transform.localPosition = new Vector3(x * TileTemplate.Size, 0f, z * TileTemplate.Size);
+            }
+        }
     }
 }

@@ -33,7 +33,7 @@ public static class MenuScene
         var pivot = new GameObject("CameraPivot");
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };
         cam.transform.SetParent(pivot.transform, false);
-        cam.transform.localPosition = new Vector3(0f, 22f, -30f);
+        cam.transform.localPosition = new Vector3(0f, 34f, -36f);
         cam.transform.LookAt(Vector3.Zero);
         cam.AddComponent<Camera>().fieldOfView = 45f;
 
@@ -45,7 +45,7 @@ public static class MenuScene
         ground.transform.localScale = new Vector3(200f, 1f, 200f);
         MeshRenderer r = ground.AddComponent<MeshRenderer>();
         r.mesh = Primitives.Plane;
-        r.material = new Material("MenuGround", Color.FromHex("#9CCC65"));
+        r.material = Content.City.CityMaterials.Ground(Content.City.CityCatalog.Downtown.Palette);
         MenuCity.Build();
         return pivot.transform;
     }
