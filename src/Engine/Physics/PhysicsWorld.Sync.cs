@@ -24,6 +24,21 @@ internal sealed partial class PhysicsWorld
         body.Jitter.SetActivationState(active);
     }
 
+    /// <summary>
+    /// Jitter2's own deactivation request is refused while the body still moves; a sleep asked for by code stops it and
+    /// its island at once.
+    /// </summary>
+    public void ForceSleep(PhysicsBody body)
+    {
+        Flush();
+        if (body.Jitter.Island is Jitter2.Collision.Island island && !body.IsStatic)
+        {
+            world.ForceSleepIsland(island);
+        }
+
+        SetActivation(body, false);
+    }
+
     private void SyncFromTransforms(float dt)
     {
         for (int i = 0; i < bodies.Count; i++)

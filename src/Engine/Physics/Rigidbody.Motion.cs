@@ -106,12 +106,12 @@ public sealed partial class Rigidbody
 
     public void MoveRotation(Quaternion rotation) => transform.rotation = rotation;
 
-    /// <summary>Puts the body to sleep at the next step (until something touches it or it is woken).</summary>
+    /// <summary>Stops the body and puts it to sleep now, with whatever it touches (until something wakes it).</summary>
     public void Sleep()
     {
         if (Body is PhysicsBody b)
         {
-            b.World.SetActivation(b, false);
+            b.World.ForceSleep(b);
         }
     }
 
