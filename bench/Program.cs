@@ -7,6 +7,7 @@ var benches = new (string Name, Action Run)[]
 {
     ("runtime", RuntimeBench.Run),
     ("profile", ProfileWriteBench.Run),
+    ("match", MatchBench.Run),
 };
 bool any = false;
 foreach ((string name, Action run) in benches)

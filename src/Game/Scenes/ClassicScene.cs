@@ -1,12 +1,9 @@
-using Sinkhole.Engine;
+using Sinkhole.Gameplay;
 
 namespace Sinkhole.Scenes;
 
-/// <summary>The Classic match scene.</summary>
+/// <summary>The Classic match scene: score as much as you can in two minutes.</summary>
 public static class ClassicScene
 {
-    public static void Build()
-    {
-        _ = new GameObject("Classic");
-    }
+    public static void Build() => MatchScene.Build(GameMode.CLASSIC);
 }

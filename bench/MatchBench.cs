@@ -1,0 +1,127 @@
+using System.Diagnostics;
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Sinkhole.Engine;
+using Sinkhole.Engine.Physics;
+using Sinkhole.Gameplay;
+using Sinkhole.Scenes;
+
+namespace Sinkhole.Bench;
+
+/// <summary>
+/// A headless two-minute Classic match on the autopilot, stepped at 1/60 s, against a bare Jitter2 world holding the
+/// same bodies stepped the same way: the ratio is what the runtime and the game cost on top of the physics.
+/// </summary>
+public static class MatchBench
+{
+    private const int Frames = 7200;
+    private const float Dt = 1f / 60f;
+
+    public static void Run()
+    {
+        Log.ToConsole = false;
+        (double[] match, List<(Vector3 Size, Vector3 Pos, bool Dynamic)> bodies, string timeline) = RunMatch();
+        double[] bare = RunBare(bodies);
+        Log.ToConsole = true;
+
+        Console.WriteLine(timeline);
+        Console.WriteLine($"bodies: {bodies.Count(b => b.Dynamic)} dynamic, {bodies.Count(b => !b.Dynamic)} static");
+        Console.WriteLine($"{"",-22} {"ms/sim s",10} {"frame p50 ms",13} {"frame p99 ms",13} {"total s",9}");
+        Print("match (runtime+game)", match);
+        Print("bare Jitter2 world", bare);
+        Console.WriteLine($"ratio (match / bare): {match.Sum() / bare.Sum():F2} total, {Percentile(match, 0.5) / Percentile(bare, 0.5):F2} at p50");
+    }
+
+    private static (double[] Frames, List<(Vector3, Vector3, bool)> Bodies, string Timeline) RunMatch()
+    {
+        var clock = new ManualClock();
+        GameLoop.Init(clock, 1);
+        CommandLine.Set(["-autoplay"]);
+        SceneManager.Register("Classic", ClassicScene.Build);
+        SceneManager.LoadScene("Classic");
+        clock.Advance(Dt);
+        GameLoop.Tick();
+
+        var bodies = new List<(Vector3, Vector3, bool)>();
+        foreach (Collider c in EngineObject.FindObjectsOfType<Collider>())
+        {
+            if (!c.isTrigger && c.GetComponentInParent<Rigidbody>() is { isKinematic: false })
+            {
+                bodies.Add((c.bounds.size, c.bounds.center, true));
+            }
+        }
+
+        var firsts = new SortedDictionary<int, string>();
+        EatableObject.Eaten += e =>
+        {
+            if (e.eaterId == "Player" && !firsts.ContainsKey(e.Points))
+            {
+                firsts[e.Points] = $"{e.name}@{Time.time:F0}";
+            }
+        };
+        var times = new double[Frames];
+        var timeline = new System.Text.StringBuilder("level reached at (s):");
+        int lastLevel = 1;
+        for (int i = 0; i < Frames; i++)
+        {
+            clock.Advance(Dt);
+            long t0 = Stopwatch.GetTimestamp();
+            GameLoop.Tick();
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            GameManager? gm = GameManager.instance;
+            if (gm != null && gm.level != lastLevel)
+            {
+                lastLevel = gm.level;
+                timeline.Append($" L{gm.level}@{Time.time:F0}");
+            }
+        }
+
+        GameManager? end = GameManager.instance;
+        timeline.Append("\nfirst eaten of each value: " + string.Join(" ", firsts.Select(kv => kv.Key + ":" + kv.Value)));
+        timeline.Append($"\nend: level {end?.level}, points {end?.point}, eaten {end?.eatenCount}");
+        CommandLine.Set([]);
+        GameLoop.Init(new ManualClock(), 0);
+        return (times, bodies, timeline.ToString());
+    }
+
+    private static double[] RunBare(List<(Vector3 Size, Vector3 Pos, bool Dynamic)> bodies)
+    {
+        var world = new World { AllowDeactivation = true, Gravity = new JVector(0f, -30f, 0f) };
+        RigidBody ground = world.CreateRigidBody();
+        ground.AddShape(new BoxShape(134f, 1f, 134f));
+        ground.Position = new JVector(0f, -0.5f, 0f);
+        ground.MotionType = MotionType.Static;
+        foreach ((Vector3 size, Vector3 pos, bool _) in bodies)
+        {
+            RigidBody b = world.CreateRigidBody();
+            Vector3 s = Vector3.Max(size, new Vector3(0.1f));
+            b.AddShape(new BoxShape(s.X, s.Y, s.Z));
+            b.Position = new JVector(pos.X, pos.Y, pos.Z);
+        }
+
+        var times = new double[Frames];
+        for (int i = 0; i < Frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            world.Step(Dt, false);
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+
+        return times;
+    }
+
+    private static void Print(string name, double[] frames)
+    {
+        double total = frames.Sum();
+        Console.WriteLine($"{name,-22} {total / (Frames * Dt),10:F2} {Percentile(frames, 0.5),13:F4} {Percentile(frames, 0.99),13:F4} {total / 1000.0,9:F2}");
+    }
+
+    private static double Percentile(double[] values, double p)
+    {
+        double[] sorted = values.Order().ToArray();
+        return sorted[Math.Clamp((int)(p * (sorted.Length - 1)), 0, sorted.Length - 1)];
+    }
+}

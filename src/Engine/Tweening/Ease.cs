@@ -1,0 +1,12 @@
+namespace Sinkhole.Engine.Tweening;
+
+/// <summary>Easing curves of <see cref="Tween"/>.</summary>
+public enum Ease
+{
+    Linear,
+    OutQuad,
+    InOutQuad,
+    OutBack,
+    InOutBack,
+    OutCubic,
+}

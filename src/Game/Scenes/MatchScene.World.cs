@@ -1,0 +1,71 @@
+using System.Numerics;
+using Sinkhole.Engine;
+using Sinkhole.Engine.Physics;
+using Sinkhole.Engine.Rendering;
+using Sinkhole.Gameplay;
+
+namespace Sinkhole.Scenes;
+
+/// <summary>Sun, ground, the point trigger under it, and the camera rig.</summary>
+public static partial class MatchScene
+{
+    /// <summary>Depth of the point trigger's top: objects that reach it have been eaten.</summary>
+    public const float PointTriggerTop = -6f;
+
+    /// <summary>Camera's starting place in its rig, behind and above the hole.</summary>
+    public static readonly Vector3 CameraStart = new(0f, 6.5f, -6f);
+
+    private static void BuildLight()
+    {
+        var sun = new GameObject("Sun");
+        sun.transform.rotation = MathX.Euler(55f, -35f, 0f);
+        Light light = sun.AddComponent<Light>();
+        light.intensity = 1.05f;
+        RenderSettings.fogStart = 70f;
+        RenderSettings.fogEnd = 160f;
+    }
+
+    private static (Collider Ground, MeshRenderer Renderer) BuildGround()
+    {
+        var ground = new GameObject("Ground");
+        BoxCollider box = ground.AddComponent<BoxCollider>();
+        float size = (BoardHalf * 2f) + 24f;
+        box.size = new Vector3(size, 1f, size);
+        box.center = new Vector3(0f, -0.5f, 0f);
+
+        var look = new GameObject("GroundSurface");
+        look.transform.SetParent(ground.transform, false);
+        look.transform.localScale = new Vector3(size + 200f, 1f, size + 200f);
+        MeshRenderer r = look.AddComponent<MeshRenderer>();
+        r.mesh = Primitives.Plane;
+        r.material = new Material("Ground", Color.FromHex("#8BC34A")) { cutsHoles = true };
+        return (box, r);
+    }
+
+    private static void BuildPointTrigger()
+    {
+        var go = new GameObject("PointTrigger") { tag = EatableObject.PointTriggerTag };
+        go.transform.position = new Vector3(0f, PointTriggerTop - 1f, 0f);
+        BoxCollider box = go.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(400f, 2f, 400f);
+    }
+
+    private static CameraMovement BuildCameraRig(Transform target)
+    {
+        var rigObject = new GameObject("CameraRig");
+        rigObject.transform.position = target.position;
+        var camObject = new GameObject("Main Camera") { tag = "MainCamera" };
+        camObject.transform.SetParent(rigObject.transform, false);
+        camObject.transform.localPosition = CameraStart;
+        camObject.transform.LookAt(target.position);
+        Camera cam = camObject.AddComponent<Camera>();
+        cam.fieldOfView = 60f;
+        cam.farClipPlane = 400f;
+
+        CameraMovement rig = rigObject.AddComponent<CameraMovement>();
+        rig.cam = camObject.transform;
+        rig.SetTarget(target);
+        return rig;
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Sinkhole.Data;
+using Sinkhole.Engine;
+using Sinkhole.Engine.Physics;
+using Sinkhole.Gameplay;
+
+namespace Sinkhole.Scenes;
+
+/// <summary>
+/// Builds a single-player match scene: the controller, the city layout, the player's hole, the camera rig and the
+/// match's UI. Objects that carry scene-set values are built inactive and woken once their fields are in place.
+/// </summary>
+public static partial class MatchScene
+{
+    /// <summary>Half the board's width: the grid of 9 tiles reaches 54 from the centre.</summary>
+    public const float BoardHalf = 55f;
+
+    /// <summary>Gravity of the match world; stronger than Earth's so falls read as snappy at this scale.</summary>
+    public static readonly Vector3 MatchGravity = new(0f, -30f, 0f);
+
+    public static GameManager Build(GameMode mode)
+    {
+        Physics.gravity = MatchGravity;
+        BuildLight();
+
+        var managerObject = new GameObject("GameManager");
+        managerObject.SetActive(false);
+        GameManager gm = managerObject.AddComponent<GameManager>();
+        gm.gameMode = mode;
+        gm.pointNeedToLevel = LevelTable.PointNeedToLevel();
+        gm.scoreBoard = managerObject.AddComponent<InGameScoreBoard>();
+        gm.timer = managerObject.AddComponent<Gameplay.Timer>();
+
+        (Collider ground, Engine.Rendering.MeshRenderer groundRenderer) = BuildGround();
+        gm.groundCol = ground;
+        BuildPointTrigger();
+
+        HoleParts player = BuildHole("Player", Vector3.Zero, playerControlled: true);
+        gm.playerTransform = player.Root.transform;
+        gm.hole = player.UpSize;
+        gm.holeTriggersList.Add(player.Trigger);
+
+        CameraMovement rig = BuildCameraRig(player.Root.transform);
+        gm.cam = rig;
+
+        MatchUi ui = BuildUi(gm);
+        gm.pointTxt = ui.Points;
+        gm.tutPanel = ui.Tutorial;
+        TouchInputReader input = BuildJoystick(ui);
+        HoleMovement movement = player.Root.GetComponent<HoleMovement>()!;
+        movement.touchInput = input;
+
+        managerObject.SetActive(true);
+
+        var levelObject = new GameObject("LevelGenerate");
+        levelObject.SetActive(false);
+        LevelGenerate level = levelObject.AddComponent<LevelGenerate>();
+        level.landDatas = CityLands.All();
+        level.groundRenderer = groundRenderer;
+        level.landParent = new GameObject("City").transform;
+        levelObject.SetActive(true);
+
+        if (CommandLine.Has("-autoplay"))
+        {
+            HolePilot pilot = player.Root.AddComponent<HolePilot>();
+            pilot.touchInput = input;
+            pilot.hole = player.Hole;
+        }
+
+        // The report is written after the scene is torn down, so read this match's controller, not the live one.
+        AppHost.AddReport("points", () => gm.point);
+        AppHost.AddReport("level", () => gm.level);
+        AppHost.AddReport("eaten", () => gm.eatenCount);
+        return gm;
+    }
+}

@@ -1,0 +1,13 @@
+namespace Sinkhole.Data;
+
+/// <summary>The player's level thresholds and the hole's starting size, tuned together with the city's props.</summary>
+public static class LevelTable
+{
+    /// <summary>Diameter of a level-1 hole; each level adds 0.6.</summary>
+    public const float HoleStartScale = 1f;
+
+    /// <summary>
+    /// Entries 0 and 1 are never read; level 1 to 2 at entry 2, 2 to 3 at twice entry 2, then each level adds the next entry.
+    /// </summary>
+    public static int[] PointNeedToLevel() => [0, 0, 6, 12, 20, 30, 45, 65, 90, 120, 170, 240, 330, 450, 600, 800];
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Sinkhole.Data;
+using Sinkhole.Engine;
+using Sinkhole.Engine.Physics;
+
+namespace Sinkhole.Gameplay;
+
+/// <summary>
+/// An object on the board that a hole can eat. Inside a hole's trigger it stops colliding with the ground and starts
+/// colliding with that hole's border ring, so whether it fits is settled by the physics; the point trigger under the
+/// ground pays the hole that took it in last.
+/// </summary>
+public sealed partial class EatableObject : Behaviour
+{
+    public const string PointTriggerTag = "PointTrigger";
+
+    public PointScriptable? pointScriptable;
+    public Collider? myCollider;
+    public Rigidbody? myRigidbody;
+    public Collider? groundCol;
+    public string eaterId = string.Empty;
+    public Transform? owner;
+    public Vector3 initPos;
+    public Quaternion initRot = Quaternion.Identity;
+    public List<HoleTrigger> interactingHoles = new();
+
+    /// <summary>Every solid collider of the object (a model may have several); the ignore flags apply to all.</summary>
+    private Collider[] colliders = Array.Empty<Collider>();
+
+    public int Points { get; private set; }
+
+    protected override void Awake()
+    {
+        GameManager? gm = GameManager.instance;
+        groundCol = gm?.GroundCol;
+        myCollider ??= GetComponent<Collider>() ?? GetComponentInChildren<Collider>();
+        myRigidbody ??= GetComponent<Rigidbody>();
+        colliders = Array.FindAll(GetComponentsInChildren<Collider>(true), c => !c.isTrigger);
+        gm?.CurrentEatables.Add(this);
+    }
+
+    protected override void Start()
+    {
+        GameManager? gm = GameManager.instance;
+        if (myRigidbody != null)
+        {
+            myRigidbody.isKinematic = true;
+        }
+
+        if (gm != null)
+        {
+            SetIgnoreBorders(gm.HoleBorderColliders);
+        }
+
+        if (myRigidbody != null)
+        {
+            myRigidbody.isKinematic = false;
+        }
+
+        Points = pointScriptable?.points ?? 0;
+        initPos = transform.position;
+        initRot = transform.rotation;
+    }
+
+    /// <summary>Back at the starting pose, at rest. The level layout activates it afterwards.</summary>
+    public void Respawn()
+    {
+        // An object that fell in without any hole taking it stayed on the list; never list it twice.
+        List<EatableObject>? list = GameManager.instance?.CurrentEatables;
+        if (list != null && !list.Contains(this))
+        {
+            list.Add(this);
+        }
+
+        transform.SetPositionAndRotation(initPos, initRot);
+        if (myRigidbody != null)
+        {
+            myRigidbody.velocity = Vector3.Zero;
+            myRigidbody.angularVelocity = Vector3.Zero;
+            myRigidbody.Sleep();
+            myRigidbody.WakeUp();
+            myRigidbody.ResetInertiaTensor();
+        }
+    }
+
+    public void SetIgnoreBorders(IEnumerable<Collider> borders) => SetBorders(borders, true);
+
+    public void RemoveIgnoreBorders(IEnumerable<Collider> borders) => SetBorders(borders, false);
+
+    public void IgnoreGround() => SetGround(true);
+
+    public void RemoveIgnoreGround() => SetGround(false);
+
+    private void SetBorders(IEnumerable<Collider> borders, bool ignore)
+    {
+        foreach (Collider border in borders)
+        {
+            foreach (Collider c in colliders)
+            {
+                Physics.IgnoreCollision(c, border, ignore);
+            }
+        }
+    }
+
+    private void SetGround(bool ignore)
+    {
+        if (groundCol == null)
+        {
+            return;
+        }
+
+        foreach (Collider c in colliders)
+        {
+            Physics.IgnoreCollision(c, groundCol, ignore);
+        }
+    }
+}

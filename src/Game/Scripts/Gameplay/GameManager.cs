@@ -1,0 +1,153 @@
+using System.Numerics;
+using Sinkhole.Engine;
+using Sinkhole.Engine.Physics;
+using Sinkhole.Engine.Rendering;
+
+namespace Sinkhole.Gameplay;
+
+/// <summary>
+/// The controller of a single-player match: when play runs, the player's points and level, the level thresholds
+/// and the holes still in play. Everything else in the match reaches it through <see cref="instance"/>.
+/// </summary>
+public sealed partial class GameManager : Behaviour
+{
+    public static GameManager? instance;
+
+    public int point;
+    public int level = 1;
+    public int pointNeed;
+    public int holeCount;
+    public bool secondChance;
+    public bool isStarted;
+    public int reward;
+    public bool isTimescaleTesting;
+
+    public Transform? playerTransform;
+    public UiLabel? pointTxt;
+    public GameObject? tutPanel;
+    public HoleUpSize? hole;
+    public CameraMovement? cam;
+    public Timer? timer;
+    public InGameScoreBoard? scoreBoard;
+    public GameObject? killParticle;
+    public List<HoleTrigger> holeTriggersList = new();
+    public int[] pointNeedToLevel = Array.Empty<int>();
+    public Collider? groundCol;
+    public GameMode gameMode;
+
+    /// <summary>Objects the player's hole has eaten this match (for reports and the bench).</summary>
+    public int eatenCount;
+
+    /// <summary>Raised with the new total whenever the player's points change; the points label listens.</summary>
+    public event Action<int>? PointsChanged;
+
+    /// <summary>Raised once when the first tap starts play.</summary>
+    public event Action? Started;
+
+    private readonly List<Collider> holeBorderColliders = new();
+    private readonly List<EatableObject> currentEatables = new();
+
+    static GameManager() => GameLoop.Resetting += () => instance = null;
+
+    /// <summary>Play is running: started, not paused, not in time-out, not over.</summary>
+    public bool IsReady { get; set; }
+
+    public List<Collider> HoleBorderColliders => holeBorderColliders;
+
+    public List<EatableObject> CurrentEatables => currentEatables;
+
+    public Collider? GroundCol => groundCol;
+
+    public GameMode GameMode => gameMode;
+
+    public Transform? PlayerTransform => playerTransform;
+
+    /// <summary>The first tap: starts play and the countdown. Later taps do nothing here.</summary>
+    public void StartPlay()
+    {
+        if (isStarted || IsReady)
+        {
+            return;
+        }
+
+        isStarted = true;
+        IsReady = true;
+        tutPanel?.SetActive(false);
+        if (timer != null)
+        {
+            timer.isTimeRunning = true;
+        }
+
+        if (isTimescaleTesting)
+        {
+            Time.timeScale = 20f;
+        }
+
+        Started?.Invoke();
+    }
+
+    /// <summary>Spawns the kill effect half a unit above where a hole was swallowed.</summary>
+    public void CreateKillEffect(Vector3 targetPosition)
+    {
+        if (killParticle != null)
+        {
+            Instantiate(killParticle, targetPosition + Vector3.UnitY * 0.5f, Quaternion.Identity);
+        }
+    }
+
+    /// <summary>A hole was swallowed: one fewer in play.</summary>
+    public void UpdateHoleCount()
+    {
+        if (IsReady)
+        {
+            holeCount--;
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (instance == null || !instance)
+        {
+            instance = this;
+        }
+
+        foreach (HoleTrigger trigger in holeTriggersList)
+        {
+            holeBorderColliders.AddRange(trigger.Borders);
+        }
+    }
+
+    protected override void Start()
+    {
+        if (pointNeedToLevel.Length < 3)
+        {
+            Log.Error("GameManager: pointNeedToLevel needs at least 3 entries, has " + pointNeedToLevel.Length);
+            enabled = false;
+            return;
+        }
+
+        IsReady = false;
+        isStarted = false;
+        pointNeed = pointNeedToLevel[2];
+        holeCount = holeTriggersList.Count;
+        AnalyticsManager.Instance?.SendDesignEvent("StartGame:" + gameMode);
+    }
+
+    protected override void Update()
+    {
+        if (!isStarted && !IsReady && MatchInput.PrimaryPressedThisFrame())
+        {
+            StartPlay();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+        }
+
+        Engine.Tweening.Tween.KillAll();
+    }
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Sinkhole.Engine;
+using Sinkhole.Engine.Physics;
+
+namespace Sinkhole.Gameplay;
+
+/// <summary>
+/// The autopilot of <c>-autoplay</c>: makes the first tap, then steers the player's hole through the joystick towards
+/// the nearest object that fits its opening. A target that is not eaten within a few seconds is left alone for a while.
+/// </summary>
+public sealed class HolePilot : Behaviour
+{
+    public const float GiveUpSeconds = 4f;
+    public const float ShunSeconds = 12f;
+
+    public TouchInputReader? touchInput;
+    public Transform? hole;
+
+    /// <summary>Seconds between target choices.</summary>
+    public float retargetInterval = 0.25f;
+
+    private readonly Dictionary<EatableObject, float> fitCache = new();
+    private readonly Dictionary<EatableObject, float> shunnedUntil = new();
+    private EatableObject? target;
+    private float targetSince;
+    private float nextChoice;
+
+    public EatableObject? Target => target;
+
+    /// <summary>Diameter of the opening an object needs: the diagonal of its resting footprint.</summary>
+    public static float FitDiameter(EatableObject e)
+    {
+        Collider[] cols = e.GetComponentsInChildren<Collider>();
+        bool any = false;
+        Vector3 min = Vector3.Zero;
+        Vector3 max = Vector3.Zero;
+        foreach (Collider c in cols)
+        {
+            if (c.isTrigger)
+            {
+                continue;
+            }
+
+            Engine.Physics.Bounds b = c.bounds;
+            min = any ? Vector3.Min(min, b.min) : b.min;
+            max = any ? Vector3.Max(max, b.max) : b.max;
+            any = true;
+        }
+
+        return any ? new Vector2(max.X - min.X, max.Z - min.Z).Length() : 0f;
+    }
+
+    protected override void Update()
+    {
+        GameManager? gm = GameManager.instance;
+        if (gm == null || touchInput == null)
+        {
+            return;
+        }
+
+        if (!gm.isStarted)
+        {
+            gm.StartPlay();
+        }
+
+        if (!gm.IsReady)
+        {
+            touchInput.pilotVec = Vector3.Zero;
+            return;
+        }
+
+        float now = Time.time;
+        if (target != null && (!target || !target.gameObject.activeInHierarchy))
+        {
+            target = null;
+        }
+
+        if (target != null && now - targetSince > GiveUpSeconds)
+        {
+            shunnedUntil[target] = now + ShunSeconds;
+            target = null;
+        }
+
+        if (target == null || now >= nextChoice)
+        {
+            nextChoice = now + retargetInterval;
+            EatableObject? next = Choose(gm, now);
+            if (next != target)
+            {
+                target = next;
+                targetSince = now;
+            }
+        }
+
+        touchInput.pilotVec = Steer();
+    }
+
+    private EatableObject? Choose(GameManager gm, float now)
+    {
+        float diameter = hole != null ? hole.localScale.X : 1f;
+        Vector3 at = transform.position;
+        EatableObject? best = null;
+        float bestD = float.MaxValue;
+        foreach (EatableObject e in gm.CurrentEatables)
+        {
+            if (!e || !e.gameObject.activeInHierarchy)
+            {
+                continue;
+            }
+
+            if (shunnedUntil.TryGetValue(e, out float until) && until > now)
+            {
+                continue;
+            }
+
+            if (!fitCache.TryGetValue(e, out float need))
+            {
+                need = FitDiameter(e);
+                fitCache[e] = need;
+            }
+
+            if (need >= diameter * 0.95f)
+            {
+                continue;
+            }
+
+            Vector3 p = e.transform.position;
+            float d = ((p.X - at.X) * (p.X - at.X)) + ((p.Z - at.Z) * (p.Z - at.Z));
+            if (d < bestD)
+            {
+                bestD = d;
+                best = e;
+            }
+        }
+
+        return best;
+    }
+
+    private Vector3 Steer()
+    {
+        if (target == null)
+        {
+            return Vector3.Zero;
+        }
+
+        Vector3 d = target.transform.position - transform.position;
+        var flat = new Vector2(d.X, d.Z);
+        float len = flat.Length();
+        if (len < 0.05f)
+        {
+            return Vector3.Zero;
+        }
+
+        // Full tilt until close, then ease in so the hole settles under the object.
+        float k = Math.Min(1f, len / 0.6f);
+        return new Vector3(flat / len * k, 0f);
+    }
+}

@@ -1,0 +1,49 @@
+using Sinkhole.Engine;
+
+namespace Sinkhole.Gameplay;
+
+/// <summary>
+/// The match countdown. It counts while running; what happens at zero (time-out, revive offer) arrives with the
+/// match end, so for now it stops at zero and raises <see cref="Elapsed"/>.
+/// </summary>
+public sealed class Timer : Behaviour
+{
+    public float curTime;
+    public float startTime = 120f;
+    public bool isTimeRunning;
+
+    /// <summary>Raised once each time the countdown reaches zero.</summary>
+    public event Action? Elapsed;
+
+    public void StartTimer() => isTimeRunning = true;
+
+    public void StopTimer() => isTimeRunning = false;
+
+    public void AddTime(float value) => curTime += value;
+
+    /// <summary>Minutes, ":" and seconds without leading zeros ("2:0", "1:5").</summary>
+    public static string Format(float seconds)
+    {
+        double ms = Math.Round(Math.Max(0f, seconds) * 1000.0);
+        int total = (int)(ms / 1000.0);
+        return (total / 60) + ":" + (total % 60);
+    }
+
+    protected override void Start() => curTime = startTime;
+
+    protected override void Update()
+    {
+        if (!isTimeRunning)
+        {
+            return;
+        }
+
+        curTime -= Time.deltaTime;
+        if (curTime <= 0f)
+        {
+            isTimeRunning = false;
+            curTime = 0f;
+            Elapsed?.Invoke();
+        }
+    }
+}
