@@ -4,7 +4,7 @@ using Sinkhole.Engine;
 
 namespace Sinkhole.Scenes;
 
-/// <summary>The few city blocks behind the menu: a 3 x 3 patch of one theme, still.</summary>
+/// <summary>The few city blocks behind the menu: a 5 x 5 patch of one theme, still.</summary>
 public static class MenuCity
 {
     public static void Build()
@@ -12,9 +12,9 @@ public static class MenuCity
         CityTheme theme = CityCatalog.Downtown;
         var root = new GameObject("MenuCity");
         int n = 0;
-        for (int z = 1; z >= -1; z--)
+        for (int z = 2; z >= -2; z--)
         {
-            for (int x = -1; x <= 1; x++)
+            for (int x = -2; x <= 2; x++)
             {
                 TileTemplate tile = theme.Tiles[n++ % theme.Tiles.Count];
                 GameObject built = tile.Build(theme.Palette, root.transform);

@@ -33,7 +33,7 @@ public static class MenuScene
         var pivot = new GameObject("CameraPivot");
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };
         cam.transform.SetParent(pivot.transform, false);
-        cam.transform.localPosition = new Vector3(0f, 34f, -36f);
+        cam.transform.localPosition = new Vector3(0f, 27f, -31f);
         cam.transform.LookAt(Vector3.Zero);
         cam.AddComponent<Camera>().fieldOfView = 45f;
 
