@@ -23,6 +23,7 @@ public static partial class Physics
     private static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
     private static readonly uint[] LayerIgnores = new uint[32];
     private static Vector3 gravity_ = DefaultGravity;
+    private static bool allowSleep_ = true;
 
     public static Vector3 gravity
     {
@@ -40,6 +41,21 @@ public static partial class Physics
 
     /// <summary>Steps Jitter2 on its worker threads. Off by default: the game server runs single-threaded.</summary>
     public static bool multiThreaded { get; set; }
+
+    /// <summary>Lets bodies at rest sleep (on by default; off only to measure the cost of a world that never rests).</summary>
+    public static bool allowSleep
+    {
+        get => allowSleep_;
+        set
+        {
+            allowSleep_ = value;
+            if (PhysicsWorld.Existing is PhysicsWorld w)
+            {
+                w.Jitter.AllowDeactivation = value;
+                w.WakeAll();
+            }
+        }
+    }
 
     /// <summary>Whether queries report triggers when they are not told.</summary>
     public static bool queriesHitTriggers { get; set; } = true;
@@ -94,6 +110,7 @@ public static partial class Physics
     internal static void ResetSettings()
     {
         gravity_ = DefaultGravity;
+        allowSleep_ = true;
         queriesHitTriggers = true;
         Array.Clear(LayerIgnores);
     }

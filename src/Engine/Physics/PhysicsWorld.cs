@@ -35,7 +35,7 @@ internal sealed partial class PhysicsWorld : IDisposable
     {
         world = new World
         {
-            AllowDeactivation = true,
+            AllowDeactivation = Physics.allowSleep,
             Gravity = JitterMath.ToJ(Physics.GravitySetting),
             BroadPhaseFilter = new PairFilter(this),
         };
