@@ -6,7 +6,7 @@ namespace Sinkhole.Game.Tests.Content;
 
 public class ModelBuilderTests
 {
-    public static TheoryData<string> Shapes() => new() { "box", "frustum", "cone", "ball", "gable", "wheel", "turned box" };
+    public static TheoryData<string> Shapes() => new() { "box", "frustum", "cone", "ball", "gable", "wheel", "wedge", "turned box" };
 
     private static ModelBuilder Draw(string shape)
     {
@@ -27,6 +27,9 @@ public class ModelBuilderTests
                 break;
             case "gable":
                 m.GableRoof(new Vector3(0f, -0.3f, 0f), 2f, 3f, 0.8f, 0xFF0000, 0x00FF00);
+                break;
+            case "wedge":
+                m.Wedge(new Vector3(0f, -0.4f, 0f), new Vector2(1f, 2f), new Vector2(0.6f, 1.2f), 0.8f, -0.2f, 0xFF0000, 0x00FF00);
                 break;
             case "wheel":
                 m.Wheel(Vector3.Zero, 0.5f, 0.3f, 10, 0x111111, 0x888888);

@@ -23,6 +23,9 @@ public sealed class CityPalette
     public required uint Trim { get; init; }
     public required uint Door { get; init; }
 
+    /// <summary>Flat roofs, a shade off white so tops do not glare.</summary>
+    public required uint FlatRoof { get; init; }
+
     public required uint[] CarBodies { get; init; }
     public required uint Taxi { get; init; }
     public required uint Bus { get; init; }

@@ -6,10 +6,10 @@ public static class CityPalettes
     public static readonly CityPalette Downtown = new()
     {
         Name = "Downtown",
-        Ground = 0xD9D3C7,
+        Ground = 0xCCC5B8,
         Road = 0x6B7080,
         RoadMarking = 0xF6F1E4,
-        Sidewalk = 0xE9E3D8,
+        Sidewalk = 0xEEE9E0,
         Curb = 0xBDB5A8,
         Grass = 0x9BD38A,
         Plaza = 0xEADBC4,
@@ -19,6 +19,7 @@ public static class CityPalettes
         Window = 0x8FBFE0,
         Trim = 0xF8F5EF,
         Door = 0x8A6552,
+        FlatRoof = 0xACA6B8,
         CarBodies = [0xE86F6F, 0x6FA8E8, 0xF4F4F0, 0x7BC47F, 0xF2B155, 0x9A86D6, 0x4A5366],
         Taxi = 0xF7C948,
         Bus = 0xE8584F,
@@ -57,6 +58,7 @@ public static class CityPalettes
         Window = 0x9CCBE6,
         Trim = 0xFFFCF5,
         Door = 0x7A5440,
+        FlatRoof = 0xBCB2A4,
         CarBodies = [0x78B8E8, 0xF08C7C, 0xF7D36A, 0x8CCB8C, 0xF4F4F0, 0xC29AE0, 0x5A6274],
         Taxi = 0xF7C948,
         Bus = 0xF2A63A,
@@ -82,7 +84,7 @@ public static class CityPalettes
     public static readonly CityPalette Harbour = new()
     {
         Name = "Harbour",
-        Ground = 0xC9CFD2,
+        Ground = 0xBFC8CC,
         Road = 0x5E6572,
         RoadMarking = 0xF4E9A8,
         Sidewalk = 0xDDDCD6,
@@ -95,6 +97,7 @@ public static class CityPalettes
         Window = 0x86B6D8,
         Trim = 0xF2F4F5,
         Door = 0x5A4A44,
+        FlatRoof = 0x9FAAB6,
         CarBodies = [0x4F8FD0, 0xE07060, 0xECECE8, 0x5EAA8A, 0xE8A84C, 0x3E4658, 0x8C7CC8],
         Taxi = 0xF2C240,
         Bus = 0x3F86C8,

@@ -84,7 +84,9 @@ internal static class DowntownTiles
             LaneSouth(Sedan, -2.5f, 4),
             LaneSouth(CompactCar, 1.7f, 2),
             West(Hydrant, -0.2f),
-        ]),
+            At(Bench, 0.2f, -0.5f, 0f, 1),
+        ],
+        [Patch(Plaza, 0f, -0.65f, 8f, 2.3f)]),
         new("MegaTower",
         [
             At(SkyscraperTall, 0f, 1f, 0f, 1),

@@ -40,6 +40,31 @@ internal sealed partial class ModelBuilder
     public void Block(Vector3 baseCentre, Vector3 size, uint colour) => Block(baseCentre, size, colour, colour);
 
     /// <summary>
+    /// A box that narrows towards its top (car cabins, awnings, spires): <paramref name="bottom"/> and <paramref name="top"/>
+    /// are X/Z sizes, and the top is shifted by <paramref name="topShiftZ"/> along Z.
+    /// </summary>
+    public void Wedge(Vector3 baseCentre, Vector2 bottom, Vector2 top, float height, float topShiftZ, uint sides, uint cap)
+    {
+        float bx = bottom.X * 0.5f;
+        float bz = bottom.Y * 0.5f;
+        float tx = top.X * 0.5f;
+        float tz = top.Y * 0.5f;
+        Vector3 b0 = baseCentre + new Vector3(-bx, 0f, -bz);
+        Vector3 b1 = baseCentre + new Vector3(bx, 0f, -bz);
+        Vector3 b2 = baseCentre + new Vector3(bx, 0f, bz);
+        Vector3 b3 = baseCentre + new Vector3(-bx, 0f, bz);
+        Vector3 t0 = baseCentre + new Vector3(-tx, height, -tz + topShiftZ);
+        Vector3 t1 = baseCentre + new Vector3(tx, height, -tz + topShiftZ);
+        Vector3 t2 = baseCentre + new Vector3(tx, height, tz + topShiftZ);
+        Vector3 t3 = baseCentre + new Vector3(-tx, height, tz + topShiftZ);
+        Quad(b3, b2, t2, t3, sides);
+        Quad(b1, b0, t0, t1, sides);
+        Quad(b2, b1, t1, t2, sides);
+        Quad(b0, b3, t3, t0, sides);
+        Quad(t3, t2, t1, t0, cap);
+    }
+
+    /// <summary>
     /// A frustum along +Y: bottom radius <paramref name="r0"/>, top radius <paramref name="r1"/> (0 for a cone),
     /// <paramref name="segments"/> flat sides, rotated so that one flat face looks down -Z.
     /// </summary>

@@ -70,6 +70,16 @@ internal static partial class PropModels
         m.Block(new Vector3(0f, 0f, (-depth * 0.5f) - 0.08f), new Vector3(w + 0.16f, 0.04f, 0.16f), step);
     }
 
+    /// <summary>A low wall round the edge of a flat roof (outer size <paramref name="width"/> x <paramref name="depth"/>), standing on <paramref name="y"/>.</summary>
+    private static void Parapet(ModelBuilder m, float width, float depth, float y, float height, uint colour)
+    {
+        const float t = 0.08f;
+        m.Block(new Vector3(0f, y, (depth - t) * 0.5f), new Vector3(width, height, t), colour);
+        m.Block(new Vector3(0f, y, -(depth - t) * 0.5f), new Vector3(width, height, t), colour);
+        m.Block(new Vector3((width - t) * 0.5f, y, 0f), new Vector3(t, height, depth - (2f * t)), colour);
+        m.Block(new Vector3(-(width - t) * 0.5f, y, 0f), new Vector3(t, height, depth - (2f * t)), colour);
+    }
+
     /// <summary>Thin bands round a block at each floor line (cornices, slab edges).</summary>
     private static void Bands(ModelBuilder m, float width, float depth, float y0, float floorH, int count, float thick, uint colour)
     {

@@ -35,7 +35,7 @@ internal static partial class PropModels
         uint awning = CityPalette.Pick(p.Awnings, v);
         const float w = 2.9f;
         const float d = 1.9f;
-        m.Block(Vector3.Zero, new Vector3(w, 1.5f, d), wall, Rgb.Shade(p.Trim, 0.85f));
+        m.Block(Vector3.Zero, new Vector3(w, 1.5f, d), wall, p.FlatRoof);
         Pane(m, 0, -0.25f, 0.58f, (d * 0.5f) + Outset, 1.9f, 0.8f, p.Window);
         Pane(m, 0, 1.0f, 0.46f, (d * 0.5f) + Outset, 0.44f, 0.84f, p.Door);
         Windows(m, w, d, 0.1f, 1.3f, 1, 1, 3, p.Window, 0.5f, 0.45f);
@@ -50,7 +50,7 @@ internal static partial class PropModels
 
         m.Block(new Vector3(0f, 1.24f, -0.97f), new Vector3(2.2f, 0.3f, 0.06f), awning, awning);
         m.Box(new Vector3(0f, 1.39f, -1.005f), new Vector3(1.6f, 0.12f, 0.01f), 0xFBF8F0);
-        m.Block(new Vector3(0f, 1.5f, 0f), new Vector3(w + 0.1f, 0.1f, d + 0.1f), p.Trim);
+        Parapet(m, w + 0.1f, d + 0.1f, 1.5f, 0.1f, p.Trim);
         m.Block(new Vector3(0.7f, 1.6f, 0.3f), new Vector3(0.5f, 0.2f, 0.4f), p.Metal);
     }
 
@@ -58,12 +58,12 @@ internal static partial class PropModels
     {
         uint wall = CityPalette.Pick(p.Walls, v + 4);
         const float s = 2.8f;
-        m.Block(Vector3.Zero, new Vector3(s, 4.2f, s), wall, Rgb.Shade(p.Trim, 0.8f));
+        m.Block(Vector3.Zero, new Vector3(s, 4.2f, s), wall, p.FlatRoof);
         m.Block(Vector3.Zero, new Vector3(s + 0.04f, 0.5f, s + 0.04f), Rgb.Shade(wall, 0.82f));
         Windows(m, s, s, 0.5f, 0.74f, 5, 4, 4, p.Window, 0.5f, 0.55f);
         Bands(m, s, s, 0.5f, 0.74f, 5, 0.05f, p.Trim);
         FrontDoor(m, s + 0.04f, 0.5f, 0.42f, p.Door, p.Trim);
-        m.Block(new Vector3(0f, 4.2f, 0f), new Vector3(s + 0.16f, 0.16f, s + 0.16f), p.Trim);
+        Parapet(m, s + 0.16f, s + 0.16f, 4.2f, 0.16f, p.Trim);
         m.Block(new Vector3(-0.6f, 4.36f, 0.5f), new Vector3(0.8f, 0.14f, 0.7f), Rgb.Shade(wall, 0.85f));
         m.Cylinder(new Vector3(0.7f, 4.36f, -0.5f), 0.28f, 0.36f, 8, Rgb.Shade(p.Metal, 0.9f));
         m.Block(new Vector3(0.7f, 4.36f, -0.5f), new Vector3(0.5f, 0.02f, 0.5f), p.Metal);

@@ -46,7 +46,7 @@ internal static partial class PropModels
     public static void Truck(ModelBuilder m, CityPalette p, int v)
     {
         uint cargo = CityPalette.Pick(p.TruckBodies, v);
-        uint cab = CityPalette.Pick(p.CarBodies, v + 2);
+        uint cab = Rgb.Shade(CityPalette.Pick(p.TruckBodies, v + 1), 0.85f);
         const float w = 1f;
         const float l = 2.8f;
         for (int i = 0; i < 3; i++)
@@ -94,9 +94,12 @@ internal static partial class PropModels
         m.Block(new Vector3(0f, floor, 0f), new Vector3(w - 0.02f, bodyH, l - 0.02f), body);
         m.Block(new Vector3(0f, floor, 0f), new Vector3(w, 0.07f, l), Rgb.Shade(body, 0.7f));
         float top = floor + bodyH;
-        m.Block(new Vector3(0f, top, cabinZ), new Vector3(w - 0.12f, cabinH - 0.04f, cabinL), p.CarGlass);
-        m.Block(new Vector3(0f, top + cabinH - 0.04f, cabinZ), new Vector3(w - 0.1f, 0.04f, cabinL - 0.06f), body);
-        m.Block(new Vector3(0f, top, cabinZ), new Vector3(w - 0.1f, cabinH - 0.04f, 0.06f), body);
+        float glassH = cabinH - 0.04f;
+        var foot = new Vector2(w - 0.1f, cabinL);
+        var head = new Vector2(w - 0.2f, cabinL * 0.62f);
+        m.Wedge(new Vector3(0f, top, cabinZ), foot, head, glassH, -cabinL * 0.06f, p.CarGlass, body);
+        m.Wedge(new Vector3(0f, top + glassH, cabinZ - (cabinL * 0.06f)), head + new Vector2(0.02f, 0.02f), head - new Vector2(0.02f, 0.04f), 0.04f, 0f, body, body);
+        m.Box(new Vector3(0f, top + (glassH * 0.5f), cabinZ - (cabinL * 0.03f)), new Vector3(w - 0.13f, glassH * 0.98f, 0.06f), body);
         Lights(m, w, l, floor + (bodyH * 0.6f));
     }
 
