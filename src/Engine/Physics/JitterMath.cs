@@ -19,7 +19,7 @@ internal static class JitterMath
     public static bool IsIdentity(Quaternion q) => MathF.Abs(q.X) + MathF.Abs(q.Y) + MathF.Abs(q.Z) < 1e-6f;
 
     /// <summary>Jitter2 refuses non-positive extents; a flat or scaled-to-zero collider keeps a sliver.</summary>
-    public static float Extent(float v) => MathF.Max(MathF.Abs(v), 1e-4f);
+    public static float Extent(float v) => float.IsFinite(v) ? MathF.Max(MathF.Abs(v), 1e-4f) : 1e-4f;
 
     public static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
 }

@@ -31,6 +31,8 @@ internal sealed class PhysicsBody(PhysicsWorld world, RigidBody jitter, Rigidbod
 
     public int Index = -1;
 
+    public bool BadPoseLogged;
+
     public bool IsStatic => Owner == null;
 
     public bool IsDynamic => Owner != null && Jitter.MotionType == MotionType.Dynamic;

@@ -304,8 +304,12 @@ internal sealed partial class PhysicsWorld
 
         shapeScratch.Clear();
         body.Owner?.ApplyMass(body);
-        jitter.Orientation = JitterMath.ToJ(anchorRot);
-        jitter.Position = JitterMath.ToJ(anchorPos + Vector3.Transform(body.Com, anchorRot));
         body.AnchorStamp = anchor.changeStamp;
+        Vector3 at = anchorPos + Vector3.Transform(body.Com, anchorRot);
+        if (PoseIsFinite(body, at, anchorRot))
+        {
+            jitter.Orientation = JitterMath.ToJ(anchorRot);
+            jitter.Position = JitterMath.ToJ(at);
+        }
     }
 }

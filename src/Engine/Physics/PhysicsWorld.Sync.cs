@@ -102,7 +102,7 @@ internal sealed partial class PhysicsWorld
             Quaternion inv = Quaternion.Inverse(anchor.rotation);
             Vector3 localPos = Vector3.Transform(t.position - anchor.position, inv);
             Quaternion localRot = inv * t.rotation;
-            if (!Near(JitterMath.Abs(t.lossyScale), link.LastScale) || !Near(localPos, link.LastLocalPos) || !Near(localRot, link.LastLocalRot))
+            if (!Near(JitterMath.Abs(t.lossyScale), link.LastScale) || !NearPlacement(localPos, link.LastLocalPos) || !Near(localRot, link.LastLocalRot))
             {
                 return true;
             }
@@ -116,6 +116,11 @@ internal sealed partial class PhysicsWorld
         Transform anchor = body.Anchor;
         Quaternion rot = anchor.rotation;
         Vector3 target = anchor.position + Vector3.Transform(body.Com, rot);
+        if (!PoseIsFinite(body, target, rot))
+        {
+            return;
+        }
+
         RigidBody jitter = body.Jitter;
         Vector3 now = JitterMath.ToV(jitter.Position);
         Quaternion nowRot = JitterMath.ToQ(jitter.Orientation);
@@ -186,7 +191,28 @@ internal sealed partial class PhysicsWorld
         pendingActivation.Clear();
     }
 
+    /// <summary>A pose with NaN or infinity in it is refused (once in the log per body); the body stays where it was.</summary>
+    private static bool PoseIsFinite(PhysicsBody body, Vector3 pos, Quaternion rot)
+    {
+        if (float.IsFinite(pos.X) && float.IsFinite(pos.Y) && float.IsFinite(pos.Z)
+            && float.IsFinite(rot.X) && float.IsFinite(rot.Y) && float.IsFinite(rot.Z) && float.IsFinite(rot.W))
+        {
+            return true;
+        }
+
+        if (!body.BadPoseLogged)
+        {
+            body.BadPoseLogged = true;
+            Log.Error("physics: " + body.Anchor.name + " was given a pose that is not a number; its body stays where it was");
+        }
+
+        return false;
+    }
+
     private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
+
+    /// <summary>Placement of a child collider on its body: re-deriving it from world poses carries rounding noise.</summary>
+    private static bool NearPlacement(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-8f;
 
     private static bool Near(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 1f - 1e-7f;
 }

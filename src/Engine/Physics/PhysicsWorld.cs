@@ -61,11 +61,20 @@ internal sealed partial class PhysicsWorld : IDisposable
         }
 
         stepIndex++;
-        Flush();
-        SyncFromTransforms(dt);
-        world.Step(dt, Physics.multiThreaded);
-        SyncToTransforms();
-        UpdateTriggers();
+        try
+        {
+            Flush();
+            SyncFromTransforms(dt);
+            world.Step(dt, Physics.multiThreaded);
+            SyncToTransforms();
+            UpdateTriggers();
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or ArithmeticException)
+        {
+            // A bad value from game code (a NaN pose, say) costs this step, not the frame loop.
+            Log.Exception(e, "physics step");
+        }
+
         DispatchTriggerEvents();
     }
 

@@ -107,4 +107,33 @@ public sealed class TriggerLifecycleTests : PhysicsFixture
         Assert.Equal(new[] { "enter OtherZone" }, rootLog.events);
         Assert.Null(other.attachedRigidbody);
     }
+
+    [Fact]
+    public void AHoleThatStopsAndSleepsKeepsWhatIsInside()
+    {
+        Ground();
+        Rigidbody box = Box(new Vector3(3f, 0.5f, 0f), 1f, "Guest");
+        var hole = new GameObject("Hole");
+        Rigidbody rb = hole.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        CylinderCollider zone = hole.AddComponent<CylinderCollider>();
+        zone.isTrigger = true;
+        zone.radius = 1.5f;
+        zone.height = 1.8f;
+        zone.center = new Vector3(0f, 1f, 0f);
+        TriggerLog log = hole.AddComponent<TriggerLog>();
+        for (int i = 0; i < 60; i++)
+        {
+            hole.transform.position += new Vector3(3f / 60f, 0f, 0f);
+            Step();
+        }
+
+        Assert.Equal(new[] { "enter Guest" }, log.events);
+        StepUntil(() => rb.IsSleeping() && box.IsSleeping(), 600, "hole and guest fall asleep");
+        Step(300);
+        Assert.Equal(new[] { "enter Guest" }, log.events);
+        hole.transform.position += new Vector3(6f, 0f, 0f);
+        Step(2);
+        Assert.Equal(new[] { "enter Guest", "exit Guest" }, log.events);
+    }
 }
