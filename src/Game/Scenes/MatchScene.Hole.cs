@@ -44,14 +44,14 @@ public static partial class MatchScene
         var holeObject = new GameObject("Hole");
         holeObject.transform.SetParent(root.transform, false);
         holeObject.transform.localScale = scale;
-        var triggerObject = new GameObject("HoleTrigger");
-        triggerObject.transform.SetParent(holeObject.transform, false);
-        CylinderCollider volume = triggerObject.AddComponent<CylinderCollider>();
+
+        // The trigger sits on the scaled hole itself, so its parent is the hole's root.
+        CylinderCollider volume = holeObject.AddComponent<CylinderCollider>();
         volume.isTrigger = true;
         volume.radius = 0.5f;
         volume.height = 5f;
         volume.center = new Vector3(0f, -1.5f, 0f);
-        HoleTrigger trigger = triggerObject.AddComponent<HoleTrigger>();
+        HoleTrigger trigger = holeObject.AddComponent<HoleTrigger>();
         trigger.myId = id;
 
         var mask = new GameObject("HoleMask");

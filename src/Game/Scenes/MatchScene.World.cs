@@ -25,7 +25,7 @@ public static partial class MatchScene
         RenderSettings.fogEnd = 160f;
     }
 
-    private static (Collider Ground, MeshRenderer Renderer) BuildGround()
+    internal static (Collider Ground, MeshRenderer Renderer) BuildGround()
     {
         var ground = new GameObject("Ground");
         BoxCollider box = ground.AddComponent<BoxCollider>();
@@ -42,7 +42,7 @@ public static partial class MatchScene
         return (box, r);
     }
 
-    private static void BuildPointTrigger()
+    internal static void BuildPointTrigger()
     {
         var go = new GameObject("PointTrigger") { tag = EatableObject.PointTriggerTag };
         go.transform.position = new Vector3(0f, PointTriggerTop - 1f, 0f);
@@ -51,7 +51,7 @@ public static partial class MatchScene
         box.size = new Vector3(400f, 2f, 400f);
     }
 
-    private static CameraMovement BuildCameraRig(Transform target)
+    internal static CameraMovement BuildCameraRig(Transform target)
     {
         var rigObject = new GameObject("CameraRig");
         rigObject.transform.position = target.position;

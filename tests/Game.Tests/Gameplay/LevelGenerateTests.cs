@@ -1,0 +1,65 @@
+using System.Numerics;
+using Sinkhole.Data;
+using Sinkhole.Engine;
+using Sinkhole.Gameplay;
+
+namespace Sinkhole.Game.Tests.Gameplay;
+
+public sealed class LevelGenerateTests : MatchFixture
+{
+    [Fact]
+    public void The_default_grid_is_9_by_9_tiles_row_by_row_from_the_far_edge()
+    {
+        List<Vector3> grid = LevelGenerate.GridPositions(48, 48, 12);
+
+        Assert.Equal(81, grid.Count);
+        Assert.Equal(new Vector3(-48, 0, 48), grid[0]);
+        Assert.Equal(new Vector3(-36, 0, 48), grid[1]);
+        Assert.Equal(new Vector3(48, 0, 48), grid[8]);
+        Assert.Equal(new Vector3(-48, 0, 36), grid[9]);
+        Assert.Equal(new Vector3(48, 0, -48), grid[80]);
+    }
+
+    [Theory]
+    [InlineData(48, 48, 200)]
+    [InlineData(5, 3, 11)]
+    public void A_spacing_wider_than_the_board_gives_one_tile_at_the_far_left_corner(int startX, int startZ, int spacing)
+    {
+        Assert.Equal([new Vector3(-startX, 0, startZ)], LevelGenerate.GridPositions(startX, startZ, spacing));
+    }
+
+    [Fact]
+    public void A_spacing_that_is_not_positive_is_refused()
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => LevelGenerate.GridPositions(48, 48, 0));
+    }
+
+    [Fact]
+    public void Layout_puts_a_copy_of_a_theme_tile_at_each_grid_place_under_the_land_parent()
+    {
+        BuildMatch(("Player", new Vector3(100f, 0f, 100f)));
+        GameObject tileA = GameObject.CreateTemplate("A");
+        GameObject tileB = GameObject.CreateTemplate("B");
+        var land = new LandData { name = "test", landList = [tileA, tileB] };
+        var parent = new GameObject("City").transform;
+        var go = new GameObject("Layout");
+        go.SetActive(false);
+        LevelGenerate level = go.AddComponent<LevelGenerate>();
+        level.landDatas = [land];
+        level.landParent = parent;
+        level.startX = 12;
+        level.startZ = 12;
+        level.spacing = 12;
+        go.SetActive(true);
+        Step();
+
+        Assert.Equal(9, parent.childCount);
+        List<Vector3> expected = LevelGenerate.GridPositions(12, 12, 12);
+        for (int i = 0; i < 9; i++)
+        {
+            Transform tile = parent.GetChild(i);
+            Assert.Equal(expected[i], tile.position);
+            Assert.Contains(tile.name, new[] { "A", "B" });
+        }
+    }
+}

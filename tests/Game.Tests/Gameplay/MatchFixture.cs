@@ -1,0 +1,115 @@
+using System.Numerics;
+using Sinkhole.Data;
+using Sinkhole.Engine;
+using Sinkhole.Engine.Physics;
+using Sinkhole.Gameplay;
+using Sinkhole.Scenes;
+
+namespace Sinkhole.Game.Tests.Gameplay;
+
+/// <summary>
+/// A small headless match on the manual clock at 1/60 s per frame: the controller, the ground, the point trigger and
+/// the holes asked for, built the way the match scene builds them; boxes stand in for props.
+/// </summary>
+public abstract class MatchFixture : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    protected MatchFixture()
+    {
+        Clock = new ManualClock();
+        Log.ToConsole = false;
+        GameLoop.Init(Clock, 7);
+    }
+
+    protected ManualClock Clock { get; }
+
+    protected GameManager Gm { get; private set; } = null!;
+
+    protected Collider Ground { get; private set; } = null!;
+
+    internal Dictionary<string, MatchScene.HoleParts> Holes { get; } = new();
+
+    /// <summary>Builds the match with holes at the given places; the first id is usually "Player".</summary>
+    protected void BuildMatch(params (string Id, Vector3 At)[] holes)
+    {
+        Physics.gravity = MatchScene.MatchGravity;
+        var managerObject = new GameObject("GameManager");
+        managerObject.SetActive(false);
+        Gm = managerObject.AddComponent<GameManager>();
+        Gm.pointNeedToLevel = [999, 999, 5, 10, 15];
+        Gm.scoreBoard = managerObject.AddComponent<InGameScoreBoard>();
+        Ground = MatchScene.BuildGround().Ground;
+        Gm.groundCol = Ground;
+        MatchScene.BuildPointTrigger();
+        foreach ((string id, Vector3 at) in holes)
+        {
+            MatchScene.HoleParts parts = MatchScene.BuildHole(id, at, playerControlled: id == "Player");
+            Holes[id] = parts;
+            Gm.holeTriggersList.Add(parts.Trigger);
+            if (id == "Player")
+            {
+                Gm.hole = parts.UpSize;
+                Gm.playerTransform = parts.Root.transform;
+            }
+        }
+
+        managerObject.SetActive(true);
+        new GameObject("LevelGenerate").AddComponent<LevelGenerate>();
+        Step();
+    }
+
+    /// <summary>A box prop standing on the ground at <paramref name="at"/>.</summary>
+    protected EatableObject Box(Vector3 size, Vector3 at, int points, string name = "Box")
+    {
+        var go = new GameObject(name);
+        go.SetActive(false);
+        go.transform.position = at;
+        BoxCollider box = go.AddComponent<BoxCollider>();
+        box.size = size;
+        box.center = new Vector3(0f, size.Y * 0.5f, 0f);
+        go.AddComponent<Rigidbody>().mass = 1f;
+        EatableObject e = go.AddComponent<EatableObject>();
+        e.pointScriptable = new PointScriptable(name, points);
+        go.SetActive(true);
+        return e;
+    }
+
+    protected void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Clock.Advance(Frame);
+            GameLoop.Tick();
+        }
+    }
+
+    protected void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / Frame));
+
+    /// <summary>Steps until <paramref name="condition"/> holds; fails after <paramref name="maxFrames"/> frames.</summary>
+    protected int StepUntil(Func<bool> condition, int maxFrames, string what)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return i;
+            }
+
+            Step();
+        }
+
+        Assert.Fail("not reached within " + maxFrames + " frames: " + what);
+        return maxFrames;
+    }
+
+    /// <summary>Moves a hole's root, as its movement would.</summary>
+    protected void MoveHole(string id, Vector3 to) => Holes[id].Root.transform.position = to;
+
+    public virtual void Dispose()
+    {
+        GameLoop.Init(new ManualClock(), 0);
+        Log.ToConsole = true;
+        GC.SuppressFinalize(this);
+    }
+}
