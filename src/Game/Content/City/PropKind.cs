@@ -26,6 +26,7 @@ public enum PropKind
     Shop,
     House,
     ApartmentBlock,
+    Warehouse,
     OfficeTower,
     SkyscraperSmall,
     Skyscraper,

@@ -56,6 +56,7 @@ public static class PropKinds
             new(PropKind.Shop, building, box, new Vector3(3f, 1.8f, 2f), 16, 35f, 4, PropModels.Shop),
             new(PropKind.House, building, box, new Vector3(2.6f, 2.5f, 2.4f), 20, 40f, 4, PropModels.House),
             new(PropKind.ApartmentBlock, building, box, new Vector3(3f, 4.7f, 3f), 35, 60f, 4, PropModels.ApartmentBlock),
+            new(PropKind.Warehouse, building, box, new Vector3(3.6f, 2f, 2.6f), 40, 65f, 3, PropModels.Warehouse),
             new(PropKind.OfficeTower, building, box, new Vector3(3.4f, 7.2f, 3.4f), 55, 80f, 3, PropModels.OfficeTower),
             new(PropKind.SkyscraperSmall, building, box, new Vector3(3.8f, 9f, 3.8f), 75, 100f, 3, PropModels.SkyscraperSmall),
             new(PropKind.Skyscraper, building, box, new Vector3(4.2f, 11.5f, 4.2f), 100, 120f, 3, PropModels.Skyscraper),

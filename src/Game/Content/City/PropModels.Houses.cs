@@ -54,6 +54,41 @@ internal static partial class PropModels
         m.Block(new Vector3(0.7f, 1.6f, 0.3f), new Vector3(0.5f, 0.2f, 0.4f), p.Metal);
     }
 
+    public static void Warehouse(ModelBuilder m, CityPalette p, int v)
+    {
+        uint wall = CityPalette.Pick(p.Walls, v + 1);
+        uint rib = Rgb.Shade(wall, 0.86f);
+        uint roof = CityPalette.Pick(p.Roofs, v);
+        uint shutter = Rgb.Mix(p.Metal, wall, 0.3f);
+        const float w = 3.5f;
+        const float d = 2.5f;
+        const float h = 1.5f;
+        m.Block(Vector3.Zero, new Vector3(w, h, d), wall);
+        for (int i = 0; i <= 10; i++)
+        {
+            m.Block(new Vector3((-w * 0.5f) + 0.1f + (i * (w - 0.2f) / 10f), 0f, 0f), new Vector3(0.05f, h, d + 0.03f), rib);
+        }
+
+        for (int i = 0; i <= 6; i++)
+        {
+            m.Block(new Vector3(0f, 0f, (-d * 0.5f) + 0.1f + (i * (d - 0.2f) / 6f)), new Vector3(w + 0.03f, h, 0.05f), rib);
+        }
+
+        for (int door = -1; door <= 1; door += 2)
+        {
+            Pane(m, 0, door * 0.85f, 0.56f, (d * 0.5f) + 0.03f, 1.1f, 1.1f, shutter);
+            for (int s = 0; s < 5; s++)
+            {
+                Pane(m, 0, door * 0.85f, 0.14f + (s * 0.2f), (d * 0.5f) + 0.035f, 1.1f, 0.03f, Rgb.Shade(shutter, 0.8f));
+            }
+        }
+
+        Pane(m, 0, 0f, 1.3f, (d * 0.5f) + 0.03f, 1.6f, 0.24f, CityPalette.Pick(p.Awnings, v + 1));
+        m.Push(new Vector3(0f, h, 0f), 90f);
+        m.GableRoof(Vector3.Zero, d + 0.1f, w + 0.1f, 0.45f, roof, wall);
+        m.Pop();
+    }
+
     public static void ApartmentBlock(ModelBuilder m, CityPalette p, int v)
     {
         uint wall = CityPalette.Pick(p.Walls, v + 4);
