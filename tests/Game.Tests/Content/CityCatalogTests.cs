@@ -94,6 +94,15 @@ public class CityCatalogTests
 
         foreach (GroundPatch g in t.Patches)
         {
+            if (g.Kind == GroundPatchKind.Water)
+            {
+                foreach (Placement p in t.Placements)
+                {
+                    Vector2 d = new Vector2(MathF.Abs(p.Position.X - g.Centre.X), MathF.Abs(p.Position.Z - g.Centre.Y)) - (g.Size / 2f);
+                    Assert.True(d.X > 0f || d.Y > 0f, p + " stands in the water");
+                }
+            }
+
             Assert.True(MathF.Abs(g.Centre.X) + (g.Size.X / 2f) <= TileTemplate.BlockEdge + 0.001f, g + " runs onto the sidewalk");
             Assert.True(MathF.Abs(g.Centre.Y) + (g.Size.Y / 2f) <= TileTemplate.BlockEdge + 0.001f, g + " runs onto the sidewalk");
         }

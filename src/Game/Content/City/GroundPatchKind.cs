@@ -7,4 +7,7 @@ public enum GroundPatchKind
     Plaza,
     Parking,
     Sand,
+
+    /// <summary>A pond or canal: nothing stands on it.</summary>
+    Water,
 }

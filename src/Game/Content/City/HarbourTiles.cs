@@ -123,6 +123,6 @@ internal static class HarbourTiles
             LaneSouth(Bus, -1.5f),
             West(Hydrant, -1f),
         ],
-        [Patch(Plaza, -2f, -2f, 4.2f, 3.6f)]),
+        [Patch(Plaza, -2f, -1.6f, 4.2f, 2.8f), Patch(Water, -2f, -3.6f, 4.2f, 1f)]),
     ];
 }

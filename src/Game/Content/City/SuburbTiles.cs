@@ -37,7 +37,7 @@ internal static class SuburbTiles
             East(Hydrant, -2f),
             LaneNorth(CompactCar, -2f, 5),
         ],
-        [Patch(Grass, -1.2f, -0.3f, 5.6f, 7.4f)]),
+        [Patch(Grass, -1.2f, -0.3f, 5.6f, 7.4f), Patch(Water, 2.6f, -2f, 2.2f, 2.6f)]),
         new("CornerShop",
         [
             At(Shop, -2.2f, -2.8f, 0f, 3),

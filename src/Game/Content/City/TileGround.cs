@@ -92,6 +92,16 @@ internal static class TileGround
                 Rect(m, x0, z0, x1, z1, y, 0xF2DFAE);
                 Border(m, x0, z0, x1, z1, y + 0.0002f, 0.08f, 0xD9C08C);
                 break;
+            case GroundPatchKind.Water:
+                Rect(m, x0, z0, x1, z1, y, 0x7CC6E6);
+                Border(m, x0, z0, x1, z1, y + 0.0002f, 0.1f, 0xE8E2D2);
+                for (float z = z0 + 0.35f; z < z1 - 0.25f; z += 0.5f)
+                {
+                    float inset = 0.3f + (0.25f * MathF.Abs(MathF.Sin(z * 3.1f)));
+                    Rect(m, x0 + inset, z, x1 - inset - 0.2f, z + 0.05f, y + 0.0003f, 0xA6DCF0);
+                }
+
+                break;
             default:
                 Rect(m, x0, z0, x1, z1, y, Rgb.Shade(p.Road, 1.18f));
                 for (float x = x0 + 0.3f; x <= x1 - 0.25f; x += 1.3f)
