@@ -6,7 +6,7 @@ namespace Sinkhole.Game.Tests.Content;
 
 public class ModelBuilderTests
 {
-    public static TheoryData<string> Shapes() => new() { "box", "frustum", "cone", "ball", "gable", "wheel", "wedge", "turned box" };
+    public static TheoryData<string> Shapes() => new() { "box", "frustum", "cone", "ball", "coarse ball", "gable", "wheel", "wedge", "turned box" };
 
     private static ModelBuilder Draw(string shape)
     {
@@ -24,6 +24,9 @@ public class ModelBuilderTests
                 break;
             case "ball":
                 m.Ball(Vector3.Zero, new Vector3(1f, 0.5f, 0.8f), 0xFF0000);
+                break;
+            case "coarse ball":
+                m.Ball(Vector3.Zero, new Vector3(0.3f, 0.4f, 0.3f), 0xFF0000, coarse: true);
                 break;
             case "gable":
                 m.GableRoof(new Vector3(0f, -0.3f, 0f), 2f, 3f, 0.8f, 0xFF0000, 0x00FF00);

@@ -2,12 +2,15 @@ using System.Numerics;
 
 namespace Sinkhole.Content.City;
 
-/// <summary>Unit icosphere triangles (one subdivision), computed once for every ball shape.</summary>
+/// <summary>Unit icosphere triangles (one subdivision, or none), computed once for every ball shape.</summary>
 internal static class Icosphere
 {
-    public static readonly (Vector3 A, Vector3 B, Vector3 C)[] Faces = Build();
+    public static readonly (Vector3 A, Vector3 B, Vector3 C)[] Faces = Build(subdivide: true);
 
-    private static (Vector3, Vector3, Vector3)[] Build()
+    /// <summary>The bare icosahedron (20 faces), for small balls such as heads.</summary>
+    public static readonly (Vector3 A, Vector3 B, Vector3 C)[] Coarse = Build(subdivide: false);
+
+    private static (Vector3, Vector3, Vector3)[] Build(bool subdivide)
     {
         float t = (1f + MathF.Sqrt(5f)) / 2f;
         Vector3[] v =
@@ -29,6 +32,12 @@ internal static class Icosphere
             Vector3 a = Vector3.Normalize(v[f[i]]);
             Vector3 b = Vector3.Normalize(v[f[i + 1]]);
             Vector3 c = Vector3.Normalize(v[f[i + 2]]);
+            if (!subdivide)
+            {
+                faces.Add((a, b, c));
+                continue;
+            }
+
             Vector3 ab = Vector3.Normalize(a + b);
             Vector3 bc = Vector3.Normalize(b + c);
             Vector3 ca = Vector3.Normalize(c + a);

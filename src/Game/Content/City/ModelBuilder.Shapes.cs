@@ -163,10 +163,10 @@ internal sealed partial class ModelBuilder
         Triangle(d, top, a, colour);
     }
 
-    /// <summary>A low-poly ball: an icosahedron split once (80 faces), scaled per axis.</summary>
-    public void Ball(Vector3 centre, Vector3 radii, uint colour)
+    /// <summary>A low-poly ball: an icosahedron split once (80 faces), or left whole (20) when <paramref name="coarse"/>, scaled per axis.</summary>
+    public void Ball(Vector3 centre, Vector3 radii, uint colour, bool coarse = false)
     {
-        foreach ((Vector3 a, Vector3 b, Vector3 c) in Icosphere.Faces)
+        foreach ((Vector3 a, Vector3 b, Vector3 c) in coarse ? Icosphere.Coarse : Icosphere.Faces)
         {
             Triangle(centre + (a * radii), centre + (b * radii), centre + (c * radii), colour);
         }

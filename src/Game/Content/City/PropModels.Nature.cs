@@ -8,8 +8,8 @@ internal static partial class PropModels
     {
         uint leaf = CityPalette.Pick(p.Foliage, v);
         m.Ball(new Vector3(0f, 0.225f, 0f), new Vector3(0.29f, 0.22f, 0.28f), leaf);
-        m.Ball(new Vector3(0.1f, 0.3f, 0.04f), new Vector3(0.16f, 0.14f, 0.16f), Rgb.Shade(leaf, 1.12f));
-        m.Ball(new Vector3(-0.11f, 0.27f, -0.06f), new Vector3(0.14f, 0.13f, 0.14f), Rgb.Shade(leaf, 0.92f));
+        m.Ball(new Vector3(0.1f, 0.3f, 0.04f), new Vector3(0.16f, 0.14f, 0.16f), Rgb.Shade(leaf, 1.12f), coarse: true);
+        m.Ball(new Vector3(-0.11f, 0.27f, -0.06f), new Vector3(0.14f, 0.13f, 0.14f), Rgb.Shade(leaf, 0.92f), coarse: true);
     }
 
     public static void RoundTree(ModelBuilder m, CityPalette p, int v)
@@ -17,8 +17,8 @@ internal static partial class PropModels
         uint leaf = CityPalette.Pick(p.Foliage, v + 1);
         m.Frustum(Vector3.Zero, 0.09f, 0.06f, 0.8f, 6, p.Trunk, p.Trunk);
         m.Ball(new Vector3(0f, 1.1f, 0f), new Vector3(0.44f, 0.42f, 0.44f), leaf);
-        m.Ball(new Vector3(0.14f, 1.33f, 0.06f), new Vector3(0.25f, 0.22f, 0.25f), Rgb.Shade(leaf, 1.1f));
-        m.Ball(new Vector3(-0.2f, 0.98f, -0.12f), new Vector3(0.24f, 0.22f, 0.24f), Rgb.Shade(leaf, 0.9f));
+        m.Ball(new Vector3(0.14f, 1.33f, 0.06f), new Vector3(0.25f, 0.22f, 0.25f), Rgb.Shade(leaf, 1.1f), coarse: true);
+        m.Ball(new Vector3(-0.2f, 0.98f, -0.12f), new Vector3(0.24f, 0.22f, 0.24f), Rgb.Shade(leaf, 0.9f), coarse: true);
     }
 
     public static void PineTree(ModelBuilder m, CityPalette p, int v)

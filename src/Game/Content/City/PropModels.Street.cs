@@ -22,8 +22,8 @@ internal static partial class PropModels
         m.Box(new Vector3(-0.122f, 0.235f, 0f), new Vector3(0.04f, 0.035f, 0.045f), skin);
         m.Box(new Vector3(0.122f, 0.235f, 0f), new Vector3(0.04f, 0.035f, 0.045f), skin);
         m.Cylinder(new Vector3(0f, 0.44f, 0f), 0.03f, 0.03f, 6, skin);
-        m.Ball(new Vector3(0f, 0.53f, 0f), new Vector3(0.08f, 0.085f, 0.08f), skin);
-        m.Ball(new Vector3(0f, 0.565f, 0.012f), new Vector3(0.086f, 0.06f, 0.084f), hair);
+        m.Ball(new Vector3(0f, 0.53f, 0f), new Vector3(0.08f, 0.085f, 0.08f), skin, coarse: true);
+        m.Ball(new Vector3(0f, 0.565f, 0.012f), new Vector3(0.086f, 0.06f, 0.084f), hair, coarse: true);
     }
 
     public static void Hydrant(ModelBuilder m, CityPalette p, int v)
