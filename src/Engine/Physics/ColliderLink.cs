@@ -30,8 +30,9 @@ internal sealed class ColliderLink(Collider owner, int id)
     // What the shape was built from, to notice scale and placement changes.
     public int LastStamp = int.MinValue;
     public Vector3 LastScale;
-    public Vector3 LastLocalPos;
-    public Quaternion LastLocalRot = Quaternion.Identity;
+
+    /// <summary>Hash of the local poses between this collider's transform and its body's: its placement on the body.</summary>
+    public int Placement;
 
     // Trigger pose of the last pass.
     public Vector3 TriggerPos;

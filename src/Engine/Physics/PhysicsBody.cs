@@ -21,6 +21,9 @@ internal sealed class PhysicsBody(PhysicsWorld world, RigidBody jitter, Rigidbod
     public Vector3 Com;
 
     public int AnchorStamp = int.MinValue;
+
+    /// <summary>The anchor's world scale when the shapes were built (it scales every collider's offset).</summary>
+    public Vector3 AnchorScale;
     public bool ShapesDirty;
     public bool HasChildColliders;
     public bool KinematicMoving;

@@ -206,6 +206,18 @@ internal sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Where a collider sits on its body, as a hash of the local poses up to the body's transform.</summary>
+    private static int PlacementOf(Transform t, Transform anchor)
+    {
+        int h = 17;
+        for (Transform? x = t; x != null && x != anchor; x = x.parent)
+        {
+            h = HashCode.Combine(h, x.localPosition, x.localRotation, x.localScale);
+        }
+
+        return h;
+    }
+
     private static Rigidbody? FindRigidbody(Transform from)
     {
         for (Transform? t = from; t != null; t = t.parent)
@@ -271,8 +283,7 @@ internal sealed partial class PhysicsWorld
             link.Raw = c.CreateShape(scale, out link.Axis);
             link.LastScale = scale;
             link.LastStamp = t.changeStamp;
-            link.LastLocalPos = Vector3.Transform(t.position - anchorPos, inv);
-            link.LastLocalRot = inv * t.rotation;
+            link.Placement = PlacementOf(t, anchor);
             body.HasChildColliders |= t != anchor;
             link.Raw.CalculateMassInertia(out _, out _, out float v);
             Vector3 centre = Vector3.Transform(t.TransformPoint(c.center) - anchorPos, inv);
@@ -281,13 +292,14 @@ internal sealed partial class PhysicsWorld
         }
 
         body.Com = volume > 0f ? comSum / volume : Vector3.Zero;
+        body.AnchorScale = JitterMath.Abs(anchor.lossyScale);
         shapeScratch.Clear();
         foreach (Collider c in body.Colliders)
         {
             ColliderLink link = c.Link;
             Transform t = c.transform;
             Vector3 offset = Vector3.Transform(t.TransformPoint(c.center) - anchorPos, inv) - body.Com;
-            Quaternion turn = link.LastLocalRot * link.Axis;
+            Quaternion turn = inv * t.rotation * link.Axis;
             RigidBodyShape raw = link.Raw!;
             link.BodyShape = offset.LengthSquared() < 1e-12f && JitterMath.IsIdentity(turn)
                 ? raw

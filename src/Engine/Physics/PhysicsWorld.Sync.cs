@@ -78,31 +78,24 @@ internal sealed partial class PhysicsWorld
     private static bool ShapesOutdated(PhysicsBody body, bool anchorMoved)
     {
         Transform anchor = body.Anchor;
+        if (anchorMoved && !Near(JitterMath.Abs(anchor.lossyScale), body.AnchorScale))
+        {
+            return true;
+        }
+
         foreach (Collider c in body.Colliders)
         {
-            ColliderLink link = c.Link;
             Transform t = c.transform;
-            if (t == anchor)
-            {
-                if (anchorMoved && !Near(JitterMath.Abs(t.lossyScale), link.LastScale))
-                {
-                    return true;
-                }
-
-                continue;
-            }
-
+            ColliderLink link = c.Link;
             int stamp = t.changeStamp;
-            if (stamp == link.LastStamp)
+            if (t == anchor || stamp == link.LastStamp)
             {
                 continue;
             }
 
+            // The anchor moving marks its children changed too; only their own local poses say whether they moved on it.
             link.LastStamp = stamp;
-            Quaternion inv = Quaternion.Inverse(anchor.rotation);
-            Vector3 localPos = Vector3.Transform(t.position - anchor.position, inv);
-            Quaternion localRot = inv * t.rotation;
-            if (!Near(JitterMath.Abs(t.lossyScale), link.LastScale) || !NearPlacement(localPos, link.LastLocalPos) || !Near(localRot, link.LastLocalRot))
+            if (PlacementOf(t, anchor) != link.Placement)
             {
                 return true;
             }
@@ -211,8 +204,6 @@ internal sealed partial class PhysicsWorld
 
     private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
 
-    /// <summary>Placement of a child collider on its body: re-deriving it from world poses carries rounding noise.</summary>
-    private static bool NearPlacement(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-8f;
 
     private static bool Near(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 1f - 1e-7f;
 }
