@@ -7,6 +7,8 @@ var benches = new (string Name, Action Run)[]
 {
     ("runtime", RuntimeBench.Run),
     ("profile", ProfileWriteBench.Run),
+    ("physics", PhysicsBench.Run),
+    ("match", MatchBench.Run),
     ("match", MatchBench.Run),
 };
 bool any = false;
