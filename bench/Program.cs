@@ -9,7 +9,6 @@ var benches = new (string Name, Action Run)[]
     ("profile", ProfileWriteBench.Run),
     ("physics", PhysicsBench.Run),
     ("match", MatchBench.Run),
-    ("match", MatchBench.Run),
 };
 bool any = false;
 foreach ((string name, Action run) in benches)
