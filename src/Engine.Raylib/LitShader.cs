@@ -20,6 +20,12 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int cutHoles;
     private readonly int holeCount;
     private readonly int holes;
+    private readonly int shadowOn;
+    private readonly int lightVP;
+    private readonly int shadowMap;
+    private readonly int shadowTexel;
+    private readonly int shadowOffset;
+    private readonly int grading;
 
     public LitShader()
     {
@@ -45,6 +51,12 @@ internal sealed unsafe class LitShader : IDisposable
         cutHoles = GetShaderLocation(Shader, "cutHoles");
         holeCount = GetShaderLocation(Shader, "holeCount");
         holes = GetShaderLocation(Shader, "holes");
+        shadowOn = GetShaderLocation(Shader, "shadowOn");
+        lightVP = GetShaderLocation(Shader, "lightVP");
+        shadowMap = GetShaderLocation(Shader, "shadowMap");
+        shadowTexel = GetShaderLocation(Shader, "shadowTexel");
+        shadowOffset = GetShaderLocation(Shader, "shadowOffset");
+        grading = GetShaderLocation(Shader, "grading");
         Material = LoadMaterialDefault();
         Material.Shader = Shader;
     }
@@ -66,6 +78,29 @@ internal sealed unsafe class LitShader : IDisposable
         SetShaderValue(Shader, fogRange, fogStartEnd, ShaderUniformDataType.Vec2);
         SetShaderValue(Shader, fogOn, fog ? 1 : 0, ShaderUniformDataType.Int);
     }
+
+    /// <summary>Texture unit of the shadow map, clear of the ones raylib binds for material maps.</summary>
+    public const int ShadowSlot = 10;
+
+    /// <summary>Shadows from <paramref name="depthTexture"/> seen through <paramref name="viewProjection"/> (raylib layout); 0 switches them off.</summary>
+    public void SetShadows(uint depthTexture, Matrix4x4 viewProjection, float texel, float offset)
+    {
+        SetShaderValue(Shader, shadowOn, depthTexture != 0 ? 1 : 0, ShaderUniformDataType.Int);
+        if (depthTexture == 0)
+        {
+            return;
+        }
+
+        SetShaderValueMatrix(Shader, lightVP, viewProjection);
+        SetShaderValue(Shader, shadowTexel, texel, ShaderUniformDataType.Float);
+        SetShaderValue(Shader, shadowOffset, offset, ShaderUniformDataType.Float);
+        SetShaderValue(Shader, shadowMap, ShadowSlot, ShaderUniformDataType.Int);
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.EnableTexture(depthTexture);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    public void SetGrading(bool on) => SetShaderValue(Shader, grading, on ? 1 : 0, ShaderUniformDataType.Int);
 
     public void SetHoles(ReadOnlySpan<Vector4> circles)
     {

@@ -44,6 +44,18 @@ public sealed partial class RaylibPlatform
 
         BeginDrawing();
         Camera? cam = Camera.main;
+        if (cam != null)
+        {
+            try
+            {
+                scene.DrawShadows(cam);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "drawing the shadow map");
+            }
+        }
+
         ClearBackground(UiPainter.Rl(cam != null ? cam.backgroundColor : new Rendering.Color(0.1f, 0.1f, 0.12f)));
         if (cam != null)
         {

@@ -2,16 +2,16 @@ using System.Numerics;
 using Raylib_cs;
 using Sinkhole.Engine.Rendering;
 using static Raylib_cs.Raylib;
-using EngineMaterial = Sinkhole.Engine.Rendering.Material;
 using Color = Sinkhole.Engine.Rendering.Color;
-using EngineMesh = Sinkhole.Engine.Rendering.Mesh;
+using EngineMaterial = Sinkhole.Engine.Rendering.Material;
 
 namespace Sinkhole.Engine.Raylib;
 
-/// <summary>The 3D pass: every enabled renderer, grouped by (mesh, material) into one instanced draw each, then the hole pits, then transparent things.</summary>
+/// <summary>The 3D pass: the sun's shadow map, then every enabled renderer grouped by (mesh, material) into one
+/// instanced draw each, then the hole pits, then transparent things.</summary>
 /// <remarks>
 /// The engine's camera shows +X on the right with +Z forward, a mirror of OpenGL's right-handed view, so on screen the
-/// outside of a counter-clockwise mesh winds clockwise: the pass culls front faces instead of back faces.
+/// outside of a counter-clockwise mesh winds clockwise: the main pass culls front faces instead of back faces.
 /// </remarks>
 internal sealed unsafe partial class SceneRenderer : IDisposable
 {
@@ -21,9 +21,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly LitShader shader = new();
     private readonly MeshCache meshes = new();
     private readonly TextureCache textures;
-    private readonly Dictionary<(EngineMesh, EngineMaterial), Batch> batches = new();
-    private readonly List<Batch> opaque = new();
-    private readonly List<Batch> transparent = new();
+    private readonly BatchSet visible = new();
+    private readonly BatchSet casters = new();
+    private readonly ShadowMap shadows = new();
     private readonly Vector4[] holeCircles = new Vector4[Shaders.MaxHoles];
     private int drawCalls;
     private int instances;
@@ -34,11 +34,32 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         this.textures = textures;
     }
 
-    public void Draw(Camera cam)
+    /// <summary>Fills the shadow map; call inside the frame before the screen is cleared.</summary>
+    public void DrawShadows(Camera cam)
     {
         drawCalls = instances = triangles = 0;
+        if (!RenderSettings.shadows || !shadows.Ready)
+        {
+            return;
+        }
+
+        shadows.Aim(cam, SunDirection(), Math.Min(cam.farClipPlane, RenderSettings.fog ? RenderSettings.fogEnd : 120f));
+        casters.Gather(shadows.Covers, static m => !m.cutsHoles && !m.transparent && !m.unlit);
+        shadows.Begin();
+        Rlgl.SetCullFace(CullFront);
+        foreach (Batch b in casters.Opaque)
+        {
+            DrawInstances(b, shadows.Material);
+        }
+
+        shadows.End();
+        Rlgl.SetCullFace(CullBack);
+    }
+
+    public void Draw(Camera cam)
+    {
         Frustum frustum = Frustum.Of(cam);
-        Gather(frustum);
+        visible.Gather(frustum.Sees);
         SetSceneUniforms(cam);
 
         Rlgl.DrawRenderBatchActive();
@@ -46,13 +67,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(Projection(cam));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.worldToCameraMatrix));
         Rlgl.SetCullFace(CullFront);
-        foreach (Batch b in opaque)
+        foreach (Batch b in visible.Opaque)
         {
             DrawBatch(b);
         }
 
         DrawPits();
-        foreach (Batch b in transparent)
+        foreach (Batch b in visible.Transparent)
         {
             DrawBatch(b);
         }
@@ -65,56 +86,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         RenderStats.triangles = triangles;
     }
 
-    private void Gather(Frustum frustum)
+    private static Vector3 SunDirection()
     {
-        foreach (Batch b in opaque)
-        {
-            b.count = 0;
-        }
-
-        foreach (Batch b in transparent)
-        {
-            b.count = 0;
-        }
-
-        IReadOnlyList<MeshRenderer> all = RenderRegistry.Renderers;
-        for (int i = 0; i < all.Count; i++)
-        {
-            MeshRenderer r = all[i];
-            EngineMesh? mesh = r.mesh;
-            EngineMaterial? mat = r.material;
-            if (mesh == null || mat == null || mesh.vertexCount == 0)
-            {
-                continue;
-            }
-
-            Matrix4x4 world = r.transform.localToWorldMatrix;
-            if (!frustum.Sees(mesh.bounds, world))
-            {
-                continue;
-            }
-
-            if (!batches.TryGetValue((mesh, mat), out Batch? batch))
-            {
-                batch = new Batch(mesh, mat);
-                batches.Add((mesh, mat), batch);
-                (mat.transparent ? transparent : opaque).Add(batch);
-            }
-
-            batch.Add(Matrix4x4.Transpose(world));
-        }
-
-        // Ground first so its depth is down early; the rest by mesh to keep GPU state changes few.
-        opaque.Sort(static (a, b) => a.material.cutsHoles != b.material.cutsHoles ? (a.material.cutsHoles ? -1 : 1) : a.mesh.id.CompareTo(b.mesh.id));
+        Light? sun = Light.sun;
+        return sun != null ? sun.direction : Vector3.Normalize(RenderSettings.defaultSunDirection);
     }
 
     private void SetSceneUniforms(Camera cam)
     {
         Light? sun = Light.sun;
-        Vector3 dir = sun != null ? sun.direction : Vector3.Normalize(RenderSettings.defaultSunDirection);
         Color sunRgb = sun != null ? sun.color * sun.intensity : RenderSettings.defaultSunColor;
         shader.SetScene(
-            dir,
+            SunDirection(),
             Rgb(sunRgb),
             Rgb(RenderSettings.ambientSky),
             Rgb(RenderSettings.ambientGround),
@@ -122,6 +105,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Rgb(RenderSettings.fogColor),
             new Vector2(RenderSettings.fogStart, RenderSettings.fogEnd),
             RenderSettings.fog);
+        shader.SetGrading(RenderSettings.colorGrading);
+        bool shadowsOn = RenderSettings.shadows && shadows.Ready;
+        shader.SetShadows(
+            shadowsOn ? shadows.DepthTexture : 0u,
+            Matrix4x4.Transpose(shadows.View * shadows.Projection),
+            1f / ShadowMap.Size,
+            shadows.WorldTexel * 1.5f);
 
         int n = 0;
         foreach (HoleCutout h in RenderRegistry.Holes)
@@ -152,20 +142,29 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Rlgl.DisableBackfaceCulling();
         }
 
-        Raylib_cs.Mesh mesh = meshes.Get(b.mesh);
         MaterialMap* albedo = &shader.Material.Maps[(int)MaterialMapIndex.Albedo];
         (byte r, byte g, byte bl, byte a) = mat.color.ToBytes();
         albedo->Color = new Raylib_cs.Color(r, g, bl, a);
         albedo->Texture = textures.Get(mat.texture);
-        fixed (Matrix4x4* m = b.transforms)
-        {
-            DrawMeshInstanced(mesh, shader.Material, m, b.count);
-        }
-
+        DrawInstances(b, shader.Material);
         if (mat.doubleSided)
         {
             Rlgl.EnableBackfaceCulling();
             Rlgl.SetCullFace(CullFront);
+        }
+    }
+
+    private void DrawInstances(Batch b, Raylib_cs.Material material)
+    {
+        if (b.count == 0)
+        {
+            return;
+        }
+
+        Raylib_cs.Mesh mesh = meshes.Get(b.mesh);
+        fixed (Matrix4x4* m = b.transforms)
+        {
+            DrawMeshInstanced(mesh, material, m, b.count);
         }
 
         drawCalls++;
@@ -190,25 +189,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        shadows.Dispose();
         meshes.Dispose();
         shader.Dispose();
-    }
-
-    private sealed class Batch(EngineMesh mesh, EngineMaterial material)
-    {
-        public readonly EngineMesh mesh = mesh;
-        public readonly EngineMaterial material = material;
-        public Matrix4x4[] transforms = new Matrix4x4[16];
-        public int count;
-
-        public void Add(Matrix4x4 m)
-        {
-            if (count == transforms.Length)
-            {
-                Array.Resize(ref transforms, count * 2);
-            }
-
-            transforms[count++] = m;
-        }
     }
 }

@@ -9,13 +9,32 @@ internal static class Shaders
 {
     public const int MaxHoles = 16;
 
+    /// <summary>The shadow map's depth-only pass.</summary>
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 10) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        void main()
+        {
+        }
+        """;
+
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        in mat4 instanceTransform;
+        layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
@@ -53,7 +72,42 @@ internal static class Shaders
         uniform int cutHoles;
         uniform int holeCount;
         uniform vec4 holes[16];
+        uniform int shadowOn;
+        uniform mat4 lightVP;
+        uniform sampler2D shadowMap;
+        uniform float shadowTexel;
+        uniform float shadowOffset;
+        uniform int grading;
         out vec4 finalColor;
+
+        // 1 where the sun reaches, 0 in full shadow; 2x2 percentage-closer filter.
+        float sunlight(vec3 n)
+        {
+            vec4 p = lightVP * vec4(fragPosition + n * shadowOffset, 1.0);
+            vec3 q = p.xyz / p.w * 0.5 + 0.5;
+            if (q.x <= 0.0 || q.x >= 1.0 || q.y <= 0.0 || q.y >= 1.0 || q.z >= 1.0) return 1.0;
+            float lit = 0.0;
+            for (int x = 0; x < 2; x++)
+            {
+                for (int y = 0; y < 2; y++)
+                {
+                    float d = texture(shadowMap, q.xy + (vec2(x, y) - 0.5) * shadowTexel).r;
+                    lit += (q.z - 0.00015 > d) ? 0.0 : 1.0;
+                }
+            }
+            return lit / 4.0;
+        }
+
+        // Warm, slightly richer picture: saturation up, a gentle S-curve, warm highlights.
+        vec3 grade(vec3 c)
+        {
+            float l = dot(c, vec3(0.299, 0.587, 0.114));
+            c = mix(vec3(l), c, 1.18);
+            c = clamp(c, 0.0, 1.0);
+            c = c * c * (3.0 - 2.0 * c) * 0.35 + c * 0.65;
+            return c * vec3(1.03, 1.0, 0.96);
+        }
+
         void main()
         {
             if (cutHoles == 1)
@@ -72,6 +126,7 @@ internal static class Shaders
                 vec3 n = normalize(fragNormal);
                 if (twoSided == 1 && dot(n, viewPos - fragPosition) < 0.0) n = -n;
                 float diff = max(dot(n, -sunDir), 0.0);
+                if (shadowOn == 1 && diff > 0.0) diff *= mix(0.3, 1.0, sunlight(n));
                 vec3 amb = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 float foot = mix(0.82, 1.0, clamp(fragPosition.y * 0.6, 0.0, 1.0));
                 float pit = clamp(1.0 + fragPosition.y * 0.22, 0.12, 1.0);
@@ -82,6 +137,7 @@ internal static class Shaders
                 float f = clamp((length(viewPos - fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
                 col = mix(col, fogColor, f * f);
             }
+            if (grading == 1) col = grade(col);
             finalColor = vec4(col, base.a);
         }
         """;

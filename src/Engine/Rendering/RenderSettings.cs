@@ -22,6 +22,9 @@ public static class RenderSettings
 
     public static Color defaultSunColor { get; set; }
 
+    /// <summary>Sun shadows (a shadow map); the low graphics setting may switch them off.</summary>
+    public static bool shadows { get; set; }
+
     /// <summary>Colour grading of the final picture (the graphics setting switches it).</summary>
     public static bool colorGrading { get; set; }
 
@@ -42,5 +45,6 @@ public static class RenderSettings
         defaultSunDirection = Vector3.Normalize(new Vector3(0.45f, -1f, 0.6f));
         defaultSunColor = new Color(1f, 0.95f, 0.85f);
         colorGrading = false;
+        shadows = true;
     }
 }

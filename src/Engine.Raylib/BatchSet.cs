@@ -1,0 +1,61 @@
+using System.Numerics;
+using Sinkhole.Engine.Rendering;
+using EngineMaterial = Sinkhole.Engine.Rendering.Material;
+using EngineMesh = Sinkhole.Engine.Rendering.Mesh;
+
+namespace Sinkhole.Engine.Raylib;
+
+/// <summary>Enabled renderers grouped by (mesh, material), each group's instance matrices ready for one instanced draw.</summary>
+internal sealed class BatchSet
+{
+    private readonly Dictionary<(EngineMesh, EngineMaterial), Batch> batches = new();
+
+    public List<Batch> Opaque { get; } = new();
+
+    public List<Batch> Transparent { get; } = new();
+
+    /// <summary>Collects every renderer whose world bounds pass <paramref name="visible"/>; <paramref name="include"/> filters by material.</summary>
+    public void Gather(Func<Bounds, Matrix4x4, bool> visible, Func<EngineMaterial, bool>? include = null)
+    {
+        foreach (Batch b in Opaque)
+        {
+            b.count = 0;
+        }
+
+        foreach (Batch b in Transparent)
+        {
+            b.count = 0;
+        }
+
+        IReadOnlyList<MeshRenderer> all = RenderRegistry.Renderers;
+        for (int i = 0; i < all.Count; i++)
+        {
+            MeshRenderer r = all[i];
+            EngineMesh? mesh = r.mesh;
+            EngineMaterial? mat = r.material;
+            if (mesh == null || mat == null || mesh.vertexCount == 0 || (include != null && !include(mat)))
+            {
+                continue;
+            }
+
+            Matrix4x4 world = r.transform.localToWorldMatrix;
+            if (!visible(mesh.bounds, world))
+            {
+                continue;
+            }
+
+            if (!batches.TryGetValue((mesh, mat), out Batch? batch))
+            {
+                batch = new Batch(mesh, mat);
+                batches.Add((mesh, mat), batch);
+                (mat.transparent ? Transparent : Opaque).Add(batch);
+            }
+
+            // raylib takes column-vector matrices: the transpose of System.Numerics' row-vector ones.
+            batch.Add(Matrix4x4.Transpose(world));
+        }
+
+        // Ground first so its depth is down early; the rest by mesh to keep GPU state changes few.
+        Opaque.Sort(static (a, b) => a.material.cutsHoles != b.material.cutsHoles ? (a.material.cutsHoles ? -1 : 1) : a.mesh.id.CompareTo(b.mesh.id));
+    }
+}
