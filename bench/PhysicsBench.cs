@@ -11,7 +11,8 @@ namespace Sinkhole.Bench;
 
 /// <summary>
 /// Step cost of a settled city of boxes through our physics layer (one frame of the runtime with one fixed step),
-/// beside a bare Jitter2 world holding the same bodies; asleep and kept awake; single- and multi-threaded.
+/// beside a bare Jitter2 world holding the same bodies with the same settings; asleep and kept awake; single- and
+/// multi-threaded.
 /// </summary>
 public static class PhysicsBench
 {
@@ -89,7 +90,7 @@ public static class PhysicsBench
 
     private static double MeasureBare(bool asleep, bool threads, out int active)
     {
-        using var world = new World { AllowDeactivation = asleep };
+        using var world = new World { AllowDeactivation = asleep, SolveMode = SolveMode.Deterministic };
         world.Gravity = new JVector(0f, -9.81f, 0f);
         RigidBody ground = world.CreateRigidBody();
         ground.AddShape(new BoxShape(Side * 3f, 1f, Side * 3f));

@@ -36,6 +36,10 @@ internal sealed partial class PhysicsWorld : IDisposable
         world = new World
         {
             AllowDeactivation = Physics.allowSleep,
+
+            // Regular mode orders contacts by where Jitter2's unmanaged memory happens to lie, so a body moved by code
+            // made two runs with one seed part ways; single-threaded the deterministic order cost nothing measurable.
+            SolveMode = SolveMode.Deterministic,
             Gravity = JitterMath.ToJ(Physics.GravitySetting),
             BroadPhaseFilter = new PairFilter(this),
         };
