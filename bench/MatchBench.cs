@@ -23,34 +23,43 @@ public static class MatchBench
     public static void Run()
     {
         Log.ToConsole = false;
-        (double[] match, List<(Vector3 Size, Vector3 Pos, bool Dynamic)> bodies, string timeline) = RunMatch();
-        double[] bare = RunBare(bodies);
+        (double[] match, List<(Collider Shape, Vector3 Size, Vector3 Pos, bool Dynamic)> bodies, string timeline) = RunMatch(false);
+        double[] bare = RunBare(bodies, false);
+        (double[] matchMt, _, _) = RunMatch(true);
+        double[] bareMt = RunBare(bodies, true);
         Log.ToConsole = true;
 
         Console.WriteLine(timeline);
-        Console.WriteLine($"bodies: {bodies.Count(b => b.Dynamic)} dynamic, {bodies.Count(b => !b.Dynamic)} static");
+        Console.WriteLine($"bodies: {bodies.Count} dynamic props (the bare world holds each as one shape of its collider's kind and extent, plus the ground)");
         Console.WriteLine($"{"",-22} {"ms/sim s",10} {"frame p50 ms",13} {"frame p99 ms",13} {"total s",9}");
         Print("match (runtime+game)", match);
         Print("bare Jitter2 world", bare);
+        Print("match, physics MT", matchMt);
+        Print("bare Jitter2, MT", bareMt);
         Console.WriteLine($"ratio (match / bare): {match.Sum() / bare.Sum():F2} total, {Percentile(match, 0.5) / Percentile(bare, 0.5):F2} at p50");
     }
 
-    private static (double[] Frames, List<(Vector3, Vector3, bool)> Bodies, string Timeline) RunMatch()
+    private static (double[] Frames, List<(Collider, Vector3, Vector3, bool)> Bodies, string Timeline) RunMatch(bool multiThreaded)
     {
         var clock = new ManualClock();
         GameLoop.Init(clock, 1);
         CommandLine.Set(["-autoplay"]);
+        Physics.multiThreaded = multiThreaded;
         SceneManager.Register("Classic", ClassicScene.Build);
         SceneManager.LoadScene("Classic");
-        clock.Advance(Dt);
-        GameLoop.Tick();
+        for (int i = 0; i < 2; i++)
+        {
+            // The scene is built at the end of the first frame and lays its city out in the second.
+            clock.Advance(Dt);
+            GameLoop.Tick();
+        }
 
-        var bodies = new List<(Vector3, Vector3, bool)>();
+        var bodies = new List<(Collider, Vector3, Vector3, bool)>();
         foreach (Collider c in EngineObject.FindObjectsOfType<Collider>())
         {
             if (!c.isTrigger && c.GetComponentInParent<Rigidbody>() is { isKinematic: false })
             {
-                bodies.Add((c.bounds.size, c.bounds.center, true));
+                bodies.Add((c, c.bounds.size, c.bounds.center, true));
             }
         }
 
@@ -83,22 +92,30 @@ public static class MatchBench
         timeline.Append("\nfirst eaten of each value: " + string.Join(" ", firsts.Select(kv => kv.Key + ":" + kv.Value)));
         timeline.Append($"\nend: level {end?.level}, points {end?.point}, eaten {end?.eatenCount}");
         CommandLine.Set([]);
+        Physics.multiThreaded = false;
         GameLoop.Init(new ManualClock(), 0);
         return (times, bodies, timeline.ToString());
     }
 
-    private static double[] RunBare(List<(Vector3 Size, Vector3 Pos, bool Dynamic)> bodies)
+    private static double[] RunBare(List<(Collider Shape, Vector3 Size, Vector3 Pos, bool Dynamic)> bodies, bool multiThreaded)
     {
         var world = new World { AllowDeactivation = true, Gravity = new JVector(0f, -30f, 0f) };
         RigidBody ground = world.CreateRigidBody();
         ground.AddShape(new BoxShape(134f, 1f, 134f));
         ground.Position = new JVector(0f, -0.5f, 0f);
         ground.MotionType = MotionType.Static;
-        foreach ((Vector3 size, Vector3 pos, bool _) in bodies)
+        foreach ((Collider c, Vector3 size, Vector3 pos, bool _) in bodies)
         {
             RigidBody b = world.CreateRigidBody();
             Vector3 s = Vector3.Max(size, new Vector3(0.1f));
-            b.AddShape(new BoxShape(s.X, s.Y, s.Z));
+            float r = Math.Max(s.X, s.Z) * 0.5f;
+            b.AddShape(c switch
+            {
+                CylinderCollider => new CylinderShape(s.Y, r),
+                CapsuleCollider => new CapsuleShape(r, Math.Max(0.01f, s.Y - (2f * r))),
+                SphereCollider => new SphereShape(r),
+                _ => new BoxShape(s.X, s.Y, s.Z),
+            });
             b.Position = new JVector(pos.X, pos.Y, pos.Z);
         }
 
@@ -106,7 +123,7 @@ public static class MatchBench
         for (int i = 0; i < Frames; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
-            world.Step(Dt, false);
+            world.Step(Dt, multiThreaded);
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
 

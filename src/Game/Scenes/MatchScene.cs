@@ -71,6 +71,10 @@ public static partial class MatchScene
         AppHost.AddReport("points", () => gm.point);
         AppHost.AddReport("level", () => gm.level);
         AppHost.AddReport("eaten", () => gm.eatenCount);
+        var levelTimes = new List<double>();
+        player.UpSize.OnSizeUp += () => levelTimes.Add(Math.Round(Time.timeSinceLevelLoad, 1));
+        AppHost.AddReport("level_times", () => levelTimes.ToArray());
+        AppHost.AddReport("theme", () => level.chosenLand?.name);
         return gm;
     }
 }

@@ -4,10 +4,10 @@ namespace Sinkhole.Data;
 public static class LevelTable
 {
     /// <summary>Diameter of a level-1 hole; each level adds 0.6.</summary>
-    public const float HoleStartScale = 1f;
+    public const float HoleStartScale = 1.5f;
 
     /// <summary>
     /// Entries 0 and 1 are never read; level 1 to 2 at entry 2, 2 to 3 at twice entry 2, then each level adds the next entry.
     /// </summary>
-    public static int[] PointNeedToLevel() => [0, 0, 6, 12, 20, 30, 45, 65, 90, 120, 170, 240, 330, 450, 600, 800];
+    public static int[] PointNeedToLevel() => [0, 0, 7, 20, 32, 45, 70, 110, 160, 340, 560, 760, 960, 1160, 1360];
 }

@@ -99,6 +99,11 @@ public sealed class HolePilot : Behaviour
     {
         float diameter = hole != null ? hole.localScale.X : 1f;
         Vector3 at = transform.position;
+
+        // Objects knocked past the board's edge are out of the hole's reach.
+        HoleMovement? movement = GetComponent<HoleMovement>();
+        float reachX = movement != null ? movement.xLimit - (diameter / 3f) + (diameter * 0.3f) : float.MaxValue;
+        float reachZ = movement != null ? movement.zLimit - (diameter / 3f) + (diameter * 0.3f) : float.MaxValue;
         EatableObject? best = null;
         float bestD = float.MaxValue;
         foreach (EatableObject e in gm.CurrentEatables)
@@ -125,6 +130,11 @@ public sealed class HolePilot : Behaviour
             }
 
             Vector3 p = e.transform.position;
+            if (MathF.Abs(p.X) > reachX || MathF.Abs(p.Z) > reachZ)
+            {
+                continue;
+            }
+
             float d = ((p.X - at.X) * (p.X - at.X)) + ((p.Z - at.Z) * (p.Z - at.Z));
             if (d < bestD)
             {
