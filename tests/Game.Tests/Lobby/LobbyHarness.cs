@@ -23,6 +23,7 @@ public sealed class LobbyHarness : IDisposable
         root = new GameObject("Lobby");
         root.SetActive(false);
         Server = root.AddComponent<WebServer>();
+        Client = root.AddComponent<WebClient>();
         Lobby = root.AddComponent<ServerLobby>();
         Lobby.config = config;
         Lobby.listen_host = "127.0.0.1";
@@ -33,6 +34,21 @@ public sealed class LobbyHarness : IDisposable
     public ServerLobby Lobby { get; }
 
     public WebServer Server { get; }
+
+    public WebClient Client { get; }
+
+    /// <summary>Runs frames until <paramref name="task"/> is done (a bounded number; calls to other lobbies finish on the main thread).</summary>
+    public void Run(Task task)
+    {
+        for (int i = 0; i < 3000 && !task.IsCompleted; i++)
+        {
+            GameLoop.Tick();
+            task.Wait(2);
+        }
+
+        Assert.True(task.IsCompleted, "the call did not finish");
+        task.GetAwaiter().GetResult();
+    }
 
     /// <summary>One request through the server's dispatch, answered at once.</summary>
     public WebContext Call(string route, string body = "", ulong caller = 0, string ip = "10.0.0.1", string? token = null)
