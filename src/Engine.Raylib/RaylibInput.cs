@@ -10,11 +10,23 @@ namespace Sinkhole.Engine.Raylib;
 internal sealed class RaylibInput : IInputBackend
 {
     private readonly StringBuilder typed = new();
+    private readonly HashSet<KeyboardKey> pressed = new();
+
+    /// <summary>Keys pressed since the last frame count as down for this frame even if already released,
+    /// so a tap shorter than a frame (or a scripted one) is not lost.</summary>
+    public void BeginFrame()
+    {
+        pressed.Clear();
+        for (KeyboardKey k = (KeyboardKey)GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)GetKeyPressed())
+        {
+            pressed.Add(k);
+        }
+    }
 
     public bool IsKeyDown(KeyCode key)
     {
         KeyboardKey k = KeyMap.ToRaylib(key);
-        return k != KeyboardKey.Null && Raylib_cs.Raylib.IsKeyDown(k);
+        return k != KeyboardKey.Null && (Raylib_cs.Raylib.IsKeyDown(k) || pressed.Contains(k));
     }
 
     public bool IsMouseButtonDown(int button) => (uint)button < 3u && Raylib_cs.Raylib.IsMouseButtonDown((MouseButton)button);

@@ -5,6 +5,9 @@ namespace Sinkhole.Engine.Input;
 /// <summary>Where <see cref="Input"/> reads the devices' state once per frame. The window platform provides one; headless there is none.</summary>
 public interface IInputBackend
 {
+    /// <summary>Called once at the start of each frame, before the state is read.</summary>
+    void BeginFrame();
+
     bool IsKeyDown(KeyCode key);
 
     /// <summary>0 left, 1 right, 2 middle.</summary>

@@ -71,6 +71,7 @@ public static class Input
         Array.Copy(keyNow, keyBefore, Keys);
         Array.Copy(buttonNow, buttonBefore, Buttons);
         IInputBackend? b = backend;
+        b?.BeginFrame();
         bool any = false;
         bool anyDown = false;
         for (int k = 1; k < Keys; k++)

@@ -15,6 +15,10 @@ public sealed class ManualInput : IInputBackend
 
     public Vector2 leftStick { get; set; }
 
+    public void BeginFrame()
+    {
+    }
+
     public bool IsKeyDown(KeyCode key) => keys.Contains(key);
 
     public bool IsMouseButtonDown(int button) => (uint)button < (uint)buttons.Length && buttons[button];
