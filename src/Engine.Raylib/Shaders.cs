@@ -80,22 +80,23 @@ internal static class Shaders
         uniform int grading;
         out vec4 finalColor;
 
-        // 1 where the sun reaches, 0 in full shadow; 2x2 percentage-closer filter.
+        // 1 where the sun reaches, 0 in full shadow: four depth texels compared and blended bilinearly, so edges are smooth.
         float sunlight(vec3 n)
         {
             vec4 p = lightVP * vec4(fragPosition + n * shadowOffset, 1.0);
             vec3 q = p.xyz / p.w * 0.5 + 0.5;
             if (q.x <= 0.0 || q.x >= 1.0 || q.y <= 0.0 || q.y >= 1.0 || q.z >= 1.0) return 1.0;
-            float lit = 0.0;
-            for (int x = 0; x < 2; x++)
-            {
-                for (int y = 0; y < 2; y++)
-                {
-                    float d = texture(shadowMap, q.xy + (vec2(x, y) - 0.5) * shadowTexel).r;
-                    lit += (q.z - 0.00015 > d) ? 0.0 : 1.0;
-                }
-            }
-            return lit / 4.0;
+            float size = 1.0 / shadowTexel;
+            vec2 t = q.xy * size - 0.5;
+            vec2 f = fract(t);
+            ivec2 i = ivec2(floor(t));
+            ivec2 top = ivec2(int(size) - 1);
+            float z = q.z - 0.00015;
+            float s00 = z > texelFetch(shadowMap, clamp(i, ivec2(0), top), 0).r ? 0.0 : 1.0;
+            float s10 = z > texelFetch(shadowMap, clamp(i + ivec2(1, 0), ivec2(0), top), 0).r ? 0.0 : 1.0;
+            float s01 = z > texelFetch(shadowMap, clamp(i + ivec2(0, 1), ivec2(0), top), 0).r ? 0.0 : 1.0;
+            float s11 = z > texelFetch(shadowMap, clamp(i + ivec2(1, 1), ivec2(0), top), 0).r ? 0.0 : 1.0;
+            return mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
         }
 
         // Warm, slightly richer picture: saturation up, a gentle S-curve, warm highlights.
