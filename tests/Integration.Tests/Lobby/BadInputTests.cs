@@ -97,9 +97,8 @@ public sealed class BadInputTests : IDisposable
 
     private long Rss()
     {
-        string status = File.ReadAllText("/proc/" + lobby.Process.Id + "/status");
-        string line = status.Split('\n').First(l => l.StartsWith("VmRSS:", StringComparison.Ordinal));
-        return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture) * 1024;
+        lobby.Process.Refresh();
+        return lobby.Process.WorkingSet64;
     }
 
     private string Raw(string request)
