@@ -9,25 +9,58 @@ namespace Sinkhole.Engine.Raylib;
 /// <summary>Uploads each engine mesh to the GPU once (again when its version moves) and keeps the handle.</summary>
 internal sealed class MeshCache : IDisposable
 {
-    private readonly Dictionary<EngineMesh, (RlMesh Mesh, int Version)> uploaded = new(ReferenceEqualityComparer.Instance);
+    /// <summary>A mesh not drawn for this many frames leaves the GPU (it comes back on its next draw).</summary>
+    private const int UnusedFrames = 600;
+
+    private readonly Dictionary<EngineMesh, Entry> uploaded = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineMesh> stale = new();
+    private int frame;
 
     public int Count => uploaded.Count;
 
     public RlMesh Get(EngineMesh mesh)
     {
-        if (uploaded.TryGetValue(mesh, out (RlMesh Mesh, int Version) entry))
+        if (uploaded.TryGetValue(mesh, out Entry? entry))
         {
+            entry.LastUsed = frame;
             if (entry.Version == mesh.version)
             {
                 return entry.Mesh;
             }
 
             Raylib_cs.Raylib.UnloadMesh(entry.Mesh);
+            uploaded.Remove(mesh);
         }
 
         RlMesh m = Upload(mesh);
-        uploaded[mesh] = (m, mesh.version);
+        uploaded[mesh] = new Entry(m, mesh.version) { LastUsed = frame };
         return m;
+    }
+
+    /// <summary>Drops meshes nobody drew for a while, so meshes made and thrown away at run time do not pile up on the GPU.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % 120 != 0)
+        {
+            return;
+        }
+
+        foreach ((EngineMesh mesh, Entry e) in uploaded)
+        {
+            if (frame - e.LastUsed > UnusedFrames)
+            {
+                stale.Add(mesh);
+            }
+        }
+
+        foreach (EngineMesh mesh in stale)
+        {
+            Raylib_cs.Raylib.UnloadMesh(uploaded[mesh].Mesh);
+            uploaded.Remove(mesh);
+        }
+
+        stale.Clear();
     }
 
     private static RlMesh Upload(EngineMesh src)
@@ -70,11 +103,18 @@ internal sealed class MeshCache : IDisposable
 
     public void Dispose()
     {
-        foreach ((RlMesh mesh, _) in uploaded.Values)
+        foreach (Entry e in uploaded.Values)
         {
-            Raylib_cs.Raylib.UnloadMesh(mesh);
+            Raylib_cs.Raylib.UnloadMesh(e.Mesh);
         }
 
         uploaded.Clear();
+    }
+
+    private sealed class Entry(RlMesh mesh, int version)
+    {
+        public readonly RlMesh Mesh = mesh;
+        public readonly int Version = version;
+        public int LastUsed;
     }
 }

@@ -73,14 +73,22 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
 
         DrawPits();
+
+        // Transparent things (hole rims) blend over what is drawn; without depth writes overlapping rims do not flicker.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
         foreach (Batch b in visible.Transparent)
         {
             DrawBatch(b);
         }
 
+        Rlgl.EnableDepthMask();
+
         EndMode3D();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullBack);
+        meshes.EndFrame();
+        textures.EndFrame();
         RenderStats.drawCalls = drawCalls;
         RenderStats.instances = instances;
         RenderStats.triangles = triangles;

@@ -6,8 +6,13 @@ namespace Sinkhole.Engine.Raylib;
 /// <summary>Uploads each engine texture once (again when its version moves), with mipmaps for smooth ones.</summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
-    private readonly Dictionary<EngineTexture, (Texture2D Texture, int Version)> uploaded = new(ReferenceEqualityComparer.Instance);
+    /// <summary>A texture not drawn for this many frames leaves the GPU (it comes back on its next use).</summary>
+    private const int UnusedFrames = 600;
+
+    private readonly Dictionary<EngineTexture, Entry> uploaded = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<string> failed = new();
+    private readonly List<EngineTexture> stale = new();
+    private int frame;
 
     /// <summary>The 1x1 white texture every untextured material samples.</summary>
     public static Texture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -19,19 +24,56 @@ internal sealed unsafe class TextureCache : IDisposable
             return White;
         }
 
-        if (uploaded.TryGetValue(texture, out (Texture2D Texture, int Version) entry))
+        if (uploaded.TryGetValue(texture, out Entry? entry))
         {
+            entry.LastUsed = frame;
             if (entry.Version == texture.version)
             {
                 return entry.Texture;
             }
 
-            Raylib_cs.Raylib.UnloadTexture(entry.Texture);
+            Unload(entry);
+            uploaded.Remove(texture);
         }
 
         Texture2D t = Upload(texture);
-        uploaded[texture] = (t, texture.version);
+        uploaded[texture] = new Entry(t, texture.version) { LastUsed = frame };
         return t;
+    }
+
+    /// <summary>Drops textures nobody used for a while.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % 120 != 0)
+        {
+            return;
+        }
+
+        foreach ((EngineTexture tex, Entry e) in uploaded)
+        {
+            if (frame - e.LastUsed > UnusedFrames)
+            {
+                stale.Add(tex);
+            }
+        }
+
+        foreach (EngineTexture tex in stale)
+        {
+            Unload(uploaded[tex]);
+            uploaded.Remove(tex);
+        }
+
+        stale.Clear();
+    }
+
+    private static void Unload(Entry e)
+    {
+        // A file that failed to load shares raylib's default white texture, which must stay.
+        if (e.Texture.Id != Rlgl.GetTextureIdDefault())
+        {
+            Raylib_cs.Raylib.UnloadTexture(e.Texture);
+        }
     }
 
     private Texture2D Upload(EngineTexture src)
@@ -75,11 +117,18 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public void Dispose()
     {
-        foreach ((Texture2D tex, _) in uploaded.Values)
+        foreach (Entry e in uploaded.Values)
         {
-            Raylib_cs.Raylib.UnloadTexture(tex);
+            Unload(e);
         }
 
         uploaded.Clear();
+    }
+
+    private sealed class Entry(Texture2D texture, int version)
+    {
+        public readonly Texture2D Texture = texture;
+        public readonly int Version = version;
+        public int LastUsed;
     }
 }
