@@ -65,12 +65,18 @@ public sealed class BadInputTests : IDisposable
         Assert.Contains("False", Raw("GET /keep HTTP/1.1\r\nHost: x\r\nAuthorization: \r\nConnection: close\r\n\r\n"), StringComparison.Ordinal);
 
         // Then the same mix many times: memory must level off, not grow with the count.
+        int perBatch = BadBodies.Length * Rejected.Length;
         Batch(3);
         long warm = Rss();
-        Batch(12);
+        Batch(6);
+        long mid = Rss();
+        Batch(6);
         long after = Rss();
-        output.WriteLine("lobby memory after warm-up " + (warm >> 20) + " MiB, after " + (12 * BadBodies.Length * Rejected.Length) + " more requests " + (after >> 20) + " MiB");
-        Assert.True(after - warm < 64L * 1024 * 1024, "memory grew from " + (warm >> 20) + " MiB to " + (after >> 20) + " MiB");
+        string figures = "lobby memory after warm-up " + (warm >> 20) + " MiB, after " + (6 * perBatch) + " more requests " + (mid >> 20)
+            + " MiB, after " + (6 * perBatch) + " more " + (after >> 20) + " MiB";
+        output.WriteLine(figures);
+        Assert.True(after - warm < 64L * 1024 * 1024, figures);
+        Assert.True(after - mid < 16L * 1024 * 1024, "memory still growing: " + figures);
 
         Assert.False(lobby.Process.HasExited);
         ulong id = lobby.Connect("u", "still-here");
