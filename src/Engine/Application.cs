@@ -14,14 +14,18 @@ public static class Application
     /// <summary>Folder that holds the program and what it ships beside it.</summary>
     public static string dataPath => AppContext.BaseDirectory;
 
-    /// <summary>The user data folder of this game, created on first use.</summary>
+    /// <summary>The user data folder of this game, created on first use: <c>$XDG_DATA_HOME/Sinkhole</c> (else
+    /// <c>~/.local/share/Sinkhole</c>), <c>%APPDATA%\Sinkhole</c>, or <c>~/Library/Application Support/Sinkhole</c>.</summary>
     public static string persistentDataPath
     {
         get
         {
+            // On Linux ApplicationData is the config folder (~/.config); player data belongs in the data folder.
             string root = OperatingSystem.IsMacOS()
                 ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Personal, Environment.SpecialFolderOption.Create), "Library", "Application Support")
-                : Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create);
+                : Environment.GetFolderPath(
+                    OperatingSystem.IsWindows() ? Environment.SpecialFolder.ApplicationData : Environment.SpecialFolder.LocalApplicationData,
+                    Environment.SpecialFolderOption.Create);
             if (string.IsNullOrEmpty(root))
             {
                 root = Path.GetTempPath();
