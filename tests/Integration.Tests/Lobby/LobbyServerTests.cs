@@ -89,6 +89,22 @@ public sealed class LobbyServerTests : IDisposable
         Assert.Contains("config file not found", missing.Output, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_lobby_that_cannot_listen_says_so_and_exits_with_an_error()
+    {
+        using LobbyProcess first = StartLobby();
+        string config = Path.Combine(folder, "same-port.config");
+        File.WriteAllText(config, "lobby_port: " + first.Port + "\n");
+        using var second = Support.ChildProcess.StartDotnet(
+            Support.ProgramPaths.Dll("LobbyServer", "LobbyServer"),
+            ["-batchmode", "-nographics", "-config=" + config, "-listen=127.0.0.1", "-logfile=" + Path.Combine(folder, "second.log")],
+            new Dictionary<string, string> { ["XDG_DATA_HOME"] = folder });
+        Assert.True(second.WaitForExit(TimeSpan.FromSeconds(60)), second.Output);
+        Assert.Equal(1, second.Process.ExitCode);
+        Assert.Contains("LOBBY: cannot listen on 127.0.0.1:" + first.Port, second.Output, StringComparison.Ordinal);
+        Assert.Equal((200, "False"), first.Send("keep"));
+    }
+
     public void Dispose()
     {
         try
