@@ -72,6 +72,14 @@ public sealed partial class RaylibPlatform : IPlatform
         Screen.SetSize(GetRenderWidth(), GetRenderHeight());
         GameLoop.Resetting += Hook;
         Hook();
+        AppHost.AddReport("render", static () => new Dictionary<string, int>
+        {
+            ["draw_calls"] = RenderStats.drawCalls,
+            ["instances"] = RenderStats.instances,
+            ["triangles"] = RenderStats.triangles,
+            ["renderers"] = RenderStats.renderers,
+            ["ui_elements"] = RenderStats.uiElements,
+        });
         Log.Info("window: " + GetRenderWidth() + "x" + GetRenderHeight() + ", " + Rlgl.GetVersion());
     }
 

@@ -89,6 +89,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullBack);
         meshes.EndFrame();
         textures.EndFrame();
+        RenderStats.renderers = RenderRegistry.Renderers.Count;
         RenderStats.drawCalls = drawCalls;
         RenderStats.instances = instances;
         RenderStats.triangles = triangles;

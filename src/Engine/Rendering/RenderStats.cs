@@ -10,4 +10,7 @@ public static class RenderStats
     public static int triangles { get; set; }
 
     public static int uiElements { get; set; }
+
+    /// <summary>Enabled renderers when the frame was drawn (culled ones included).</summary>
+    public static int renderers { get; set; }
 }
