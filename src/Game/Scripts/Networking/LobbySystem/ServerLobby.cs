@@ -42,6 +42,7 @@ public sealed partial class ServerLobby : Behaviour, IMatchmakingLobby
     private float timer;
     private float info_timer;
     private bool active;
+    private WebServer? web;
 
     public ServerMatchmaker Matchmaker => matchmaker ?? throw NotAwake();
 
@@ -49,7 +50,8 @@ public sealed partial class ServerLobby : Behaviour, IMatchmakingLobby
 
     public ServerLobbyConfig Config => config ?? throw NotAwake();
 
-    public WebServer? Server => WebServer.Get();
+    /// <summary>The web server the routes are registered on (the live one until the lobby has started).</summary>
+    public WebServer? Server => web ?? WebServer.Get();
 
     public WebClient? Client => WebClient.Get();
 
@@ -119,6 +121,7 @@ public sealed partial class ServerLobby : Behaviour, IMatchmakingLobby
             return;
         }
 
+        web = server;
         RegisterRoutes(server);
     }
 
@@ -142,10 +145,9 @@ public sealed partial class ServerLobby : Behaviour, IMatchmakingLobby
     protected override void OnDestroy()
     {
         launcher?.StopAllGames();
-        WebServer? server = Server;
-        if (server != null)
+        if (web != null)
         {
-            UnRegisterRoutes(server);
+            UnRegisterRoutes(web);
         }
 
         if (ReferenceEquals(instance, this))
