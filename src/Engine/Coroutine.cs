@@ -39,11 +39,26 @@ public sealed class Coroutine
         return waitingOn switch
         {
             null => Time.frameCount >= resumeFrame,
-            YieldInstruction y => !y.KeepWaiting,
+            YieldInstruction y => !KeepsWaiting(y),
             Coroutine c => c.IsDone,
             Task t => t.IsCompleted,
             _ => true,
         };
+    }
+
+    // A wait whose condition throws ends its routine like a throwing step does; the frame goes on.
+    private bool KeepsWaiting(YieldInstruction wait)
+    {
+        try
+        {
+            return wait.KeepWaiting;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "wait of a coroutine of " + Owner.GetType().Name + " on " + Owner.name);
+            IsDone = true;
+            return true;
+        }
     }
 
     /// <summary>Steps the routine until it yields a wait, finishes or throws.</summary>

@@ -80,17 +80,17 @@ public static partial class GameLoop
     public static void Tick()
     {
         AdvanceTime();
-        Polling?.Invoke();
+        Raise(Polling, "polling");
         RunStarts();
         RunFixedSteps();
         RunUpdate(Updaters, CallbackSet.Update);
         Coroutines.Step(endOfFrame: false);
-        AfterUpdate?.Invoke();
+        Raise(AfterUpdate, "after-update step");
         RunUpdate(LateUpdaters, CallbackSet.LateUpdate);
         Context.Drain();
-        Drawing?.Invoke();
+        Raise(Drawing, "drawing");
         Coroutines.Step(endOfFrame: true);
-        EndOfFrame?.Invoke();
+        Raise(EndOfFrame, "end of frame");
         RunDelayedDestroys();
         FlushDestroyed();
         CompactLists();
@@ -185,7 +185,7 @@ public static partial class GameLoop
         {
             fixedAccumulator -= step;
             RunUpdate(FixedUpdaters, CallbackSet.FixedUpdate);
-            FixedStep?.Invoke(step);
+            Raise(FixedStep, step, "fixed step");
         }
 
         if (fixedAccumulator > step)
@@ -239,6 +239,37 @@ public static partial class GameLoop
         catch (Exception e)
         {
             Log.Exception(e, what + " of " + b.GetType().Name + " on " + b.name);
+        }
+    }
+
+    /// <summary>Runs each handler on its own: one that throws is logged and the others still run.</summary>
+    internal static void Raise(Action? handlers, string what)
+    {
+        foreach (Action handler in Delegate.EnumerateInvocationList(handlers))
+        {
+            try
+            {
+                handler();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, what);
+            }
+        }
+    }
+
+    internal static void Raise<T>(Action<T>? handlers, T arg, string what)
+    {
+        foreach (Action<T> handler in Delegate.EnumerateInvocationList(handlers))
+        {
+            try
+            {
+                handler(arg);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, what);
+            }
         }
     }
 

@@ -108,7 +108,7 @@ public static class SceneManager
 
         scene.isLoaded = true;
         Log.Info("scene loaded: " + scene.name);
-        sceneLoaded?.Invoke(scene);
+        GameLoop.Raise(sceneLoaded, scene, "sceneLoaded handler");
     }
 
     /// <summary>Forgets every scene and pending load (the runtime was reset).</summary>
