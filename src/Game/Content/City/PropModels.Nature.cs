@@ -16,7 +16,8 @@ internal static partial class PropModels
     {
         uint leaf = CityPalette.Pick(p.Foliage, v + 1);
         m.Frustum(Vector3.Zero, 0.09f, 0.06f, 0.8f, 6, p.Trunk, p.Trunk);
-        m.Ball(new Vector3(0f, 1.1f, 0f), new Vector3(0.44f, 0.42f, 0.44f), leaf);
+        m.Ball(new Vector3(0f, 1.1f, 0f), new Vector3(0.44f, 0.42f, 0.44f), leaf, coarse: true);
+        m.Ball(new Vector3(-0.05f, 1.16f, 0.2f), new Vector3(0.3f, 0.28f, 0.26f), Rgb.Shade(leaf, 1.04f), coarse: true);
         m.Ball(new Vector3(0.14f, 1.33f, 0.06f), new Vector3(0.25f, 0.22f, 0.25f), Rgb.Shade(leaf, 1.1f), coarse: true);
         m.Ball(new Vector3(-0.2f, 0.98f, -0.12f), new Vector3(0.24f, 0.22f, 0.24f), Rgb.Shade(leaf, 0.9f), coarse: true);
     }

@@ -21,8 +21,7 @@ internal static partial class PropModels
         m.Block(new Vector3(0.122f, 0.25f, 0f), new Vector3(0.045f, 0.19f, 0.055f), shirt);
         m.Box(new Vector3(-0.122f, 0.235f, 0f), new Vector3(0.04f, 0.035f, 0.045f), skin);
         m.Box(new Vector3(0.122f, 0.235f, 0f), new Vector3(0.04f, 0.035f, 0.045f), skin);
-        m.Cylinder(new Vector3(0f, 0.44f, 0f), 0.03f, 0.03f, 6, skin);
-        m.Ball(new Vector3(0f, 0.53f, 0f), new Vector3(0.08f, 0.085f, 0.08f), skin, coarse: true);
+        m.Ball(new Vector3(0f, 0.525f, 0f), new Vector3(0.08f, 0.09f, 0.08f), skin, coarse: true);
         m.Ball(new Vector3(0f, 0.565f, 0.012f), new Vector3(0.086f, 0.06f, 0.084f), hair, coarse: true);
     }
 
@@ -114,6 +113,9 @@ internal static partial class PropModels
         m.Block(Vector3.Zero, new Vector3(0.96f, 0.95f, 0.76f), wall, trim);
         m.Box(new Vector3(0f, 0.62f, -0.385f), new Vector3(0.74f, 0.3f, 0.02f), p.Window);
         m.Block(new Vector3(0f, 0.42f, -0.43f), new Vector3(0.9f, 0.05f, 0.12f), trim);
+        Pane(m, 2, 0f, 0.55f, 0.38f + Outset, 0.5f, 0.4f, Rgb.Shade(awning, 1.3f));
+        Pane(m, 1, 0f, 0.6f, 0.48f + Outset, 0.4f, 0.3f, p.Window);
+        Pane(m, 3, 0f, 0.6f, 0.48f + Outset, 0.4f, 0.3f, p.Window);
         m.Quad(new Vector3(-0.5f, 0.86f, -0.52f), new Vector3(0.5f, 0.86f, -0.52f), new Vector3(0.5f, 0.98f, -0.3f), new Vector3(-0.5f, 0.98f, -0.3f), awning);
         m.Block(new Vector3(0f, 0.95f, 0f), new Vector3(1f, 0.07f, 0.8f), Rgb.Shade(trim, 0.9f));
         m.Block(new Vector3(0f, 1.02f, 0f), new Vector3(0.78f, 0.18f, 0.08f), awning);
