@@ -31,10 +31,10 @@ public static partial class AppHost
         Log.OpenFile(CommandLine.Value("-logfile") ?? Path.Combine(Application.persistentDataPath, "logs", programName + ".log"));
         bool fast = CommandLine.Has("-fast");
         var manual = fast ? new ManualClock() : null;
-        GameLoop.Init(manual ?? (IClock)new WallClock(), CommandLine.Int("-seed") ?? Environment.TickCount);
-        Time.timeScale = Math.Max(0f, CommandLine.Float("-timescale") ?? 1f);
+        GameLoop.Init(manual ?? (IClock)new WallClock(), IntSwitch("-seed") ?? Environment.TickCount);
+        Time.timeScale = FloatSwitch("-timescale", 0f, MaxTimeScale) ?? 1f;
         SceneAfterStartup = CommandLine.Value("-scene");
-        float? quitAfter = CommandLine.Float("-quit-after");
+        float? quitAfter = FloatSwitch("-quit-after", 0f, float.MaxValue);
         string? screenshot = CommandLine.Value("-screenshot");
 
         using PosixSignalRegistration term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
