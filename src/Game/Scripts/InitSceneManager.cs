@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Sinkhole.Engine;
 
 namespace Sinkhole;
@@ -8,6 +9,9 @@ public sealed class InitSceneManager : Behaviour
 {
     /// <summary>Pause before the next scene, so the splash is seen.</summary>
     public float waitSeconds = 0.8f;
+
+    /// <summary>The scene to open instead of the menu (<c>-scene=NAME|INDEX</c>), or null for the menu.</summary>
+    public string? nextScene = AppHost.SceneAfterStartup;
 
     protected override void Start() => StartCoroutine(StartUp());
 
@@ -24,28 +28,23 @@ public sealed class InitSceneManager : Behaviour
     /// <summary>Adverts, consent (which starts the mobile-ads layer), then analytics.</summary>
     private static void StartServices() => Services.ServiceBootstrap.StartAll();
 
-    private static void OpenNextScene()
+    private void OpenNextScene()
     {
-        string? target = AppHost.SceneAfterStartup;
+        int own = SceneManager.GetActiveScene().buildIndex;
+        string? target = nextScene;
         if (target != null)
         {
-            if (int.TryParse(target, out int index))
+            int index = int.TryParse(target, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : SceneManager.IndexOf(target);
+            // The start-up scene again would only start up again, for ever.
+            if (index >= 0 && index < SceneManager.sceneCountInBuildSettings && index != own)
             {
                 SceneManager.LoadScene(index);
-            }
-            else
-            {
-                SceneManager.LoadScene(target);
-            }
-
-            if (SceneManager.HasPendingLoad)
-            {
                 return;
             }
 
-            Log.Error("-scene=" + target + " is not a scene; opening the menu");
+            Log.Error("-scene=" + target + " is not a scene to open after start-up; opening the menu");
         }
 
-        SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex + 1);
+        SceneManager.LoadScene(own + 1);
     }
 }
