@@ -62,6 +62,25 @@ public sealed class ServerLobbyTableTests : IDisposable
     }
 
     [Fact]
+    public void Rooms_made_without_a_caller_go_at_the_next_tick_and_give_their_port_back()
+    {
+        // Anyone may post "create" without being connected; such rooms are empty and must not eat the port range.
+        LobbyHarness lobby = With("game_port_min: 7700\ngame_port_max: 7702");
+        for (int round = 0; round < 10; round++)
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                Assert.True(lobby.Create(0).valid);
+            }
+
+            Assert.False(lobby.Create(0).valid);
+            lobby.Ticks(1);
+            Assert.Equal(0, lobby.Lobby.GameCount);
+            Assert.Equal(0, lobby.Lobby.CountGames("127.0.0.1"));
+        }
+    }
+
+    [Fact]
     public void Ports_are_taken_lowest_first_and_a_full_host_refuses_new_rooms()
     {
         LobbyHarness lobby = With("lobby_rooms: 1000");
