@@ -14,8 +14,28 @@ internal sealed class RaylibInput : IInputBackend
 
     /// <summary>Keys pressed since the last frame count as down for this frame even if already released,
     /// so a tap shorter than a frame (or a scripted one) is not lost.</summary>
+    private int polls;
+    private int drained = -1;
+
+    /// <summary>raylib read the window's events (at the buffer swap): the next <see cref="BeginFrame"/> drains a fresh queue.</summary>
+    public void EventsPolled() => polls++;
+
+    /// <summary>True when the key went down since the last event poll, however briefly.</summary>
+    public bool WasPressed(KeyboardKey key)
+    {
+        BeginFrame();
+        return pressed.Contains(key) || IsKeyPressed(key);
+    }
+
     public void BeginFrame()
     {
+        // Both the platform and Input read this frame's presses; drain raylib's queue once per poll.
+        if (drained == polls)
+        {
+            return;
+        }
+
+        drained = polls;
         pressed.Clear();
         for (KeyboardKey k = (KeyboardKey)GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)GetKeyPressed())
         {

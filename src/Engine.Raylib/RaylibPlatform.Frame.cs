@@ -9,14 +9,19 @@ public sealed partial class RaylibPlatform
     /// <summary>Start of a frame: window size, full screen, focus and frame rate. Input itself is sampled by <see cref="Input.Input"/>.</summary>
     private void Poll()
     {
-        if (IsKeyPressed(KeyboardKey.F11))
+        if (input != null && input.WasPressed(KeyboardKey.F11))
         {
-            Screen.fullScreen = !IsWindowState(ConfigFlags.BorderlessWindowMode);
+            Screen.fullScreen = !Screen.fullScreen;
         }
 
-        if (Screen.fullScreen != IsWindowState(ConfigFlags.BorderlessWindowMode))
+        // Act on a changed wish only: a display that cannot go full screen must not be asked again every frame.
+        if (Screen.fullScreen != appliedFullScreen)
         {
-            ToggleBorderlessWindowed();
+            appliedFullScreen = Screen.fullScreen;
+            if (IsWindowState(ConfigFlags.BorderlessWindowMode) != appliedFullScreen)
+            {
+                ToggleBorderlessWindowed();
+            }
         }
 
         Screen.SetSize(GetRenderWidth(), GetRenderHeight());
@@ -81,6 +86,7 @@ public sealed partial class RaylibPlatform
         }
 
         EndDrawing();
+        input?.EventsPolled();
     }
 
     private static void WriteScreenshot(string path)

@@ -15,11 +15,13 @@ public sealed partial class RaylibPlatform : IPlatform
     private SceneRenderer? scene;
     private RaylibFonts? fonts;
     private UiPainter? ui;
+    private RaylibInput? input;
     private string? pendingScreenshot;
     private bool started;
     private bool everFocused;
     private bool focused;
     private int appliedFps = -1;
+    private bool appliedFullScreen;
 
     public RaylibPlatform(string title, int width, int height)
     {
@@ -67,7 +69,8 @@ public sealed partial class RaylibPlatform : IPlatform
         fonts = new RaylibFonts();
         ui = new UiPainter(fonts, textures);
         FontLibrary.measurer = fonts;
-        Input.Input.SetBackend(new RaylibInput());
+        input = new RaylibInput();
+        Input.Input.SetBackend(input);
         AudioDevice.Open();
         Screen.SetSize(GetRenderWidth(), GetRenderHeight());
         GameLoop.Resetting += Hook;
