@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using System.Reflection;
 
@@ -79,17 +80,43 @@ internal static class ObjectCloner
         return copy;
     }
 
+    // References into the copied hierarchy point at the copy; arrays and lists get their own copy, so a
+    // clone that adds to its list does not add to the prototype's and every other clone's.
     private static void Remap(Component c, Dictionary<EngineObject, EngineObject> map)
     {
         for (Type? t = c.GetType(); t != null && t != typeof(Component); t = t.BaseType)
         {
             foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (typeof(EngineObject).IsAssignableFrom(f.FieldType) && f.GetValue(c) is EngineObject v && map.TryGetValue(v, out EngineObject? nv))
+                switch (f.GetValue(c))
                 {
-                    f.SetValue(c, nv);
+                    case EngineObject v when map.TryGetValue(v, out EngineObject? nv):
+                        f.SetValue(c, nv);
+                        break;
+                    case Array array:
+                        var arrayCopy = (Array)array.Clone();
+                        bool mayHoldObjects = array.Rank == 1 && !array.GetType().GetElementType()!.IsValueType;
+                        for (int i = 0; mayHoldObjects && i < arrayCopy.Length; i++)
+                        {
+                            arrayCopy.SetValue(Mapped(arrayCopy.GetValue(i), map), i);
+                        }
+
+                        f.SetValue(c, arrayCopy);
+                        break;
+                    case IList list when list.GetType().IsGenericType && list.GetType().GetGenericTypeDefinition() == typeof(List<>):
+                        var listCopy = (IList)Activator.CreateInstance(list.GetType(), list.Count)!;
+                        foreach (object? item in list)
+                        {
+                            listCopy.Add(Mapped(item, map));
+                        }
+
+                        f.SetValue(c, listCopy);
+                        break;
                 }
             }
         }
     }
+
+    private static object? Mapped(object? item, Dictionary<EngineObject, EngineObject> map) =>
+        item is EngineObject o && map.TryGetValue(o, out EngineObject? copy) ? copy : item;
 }

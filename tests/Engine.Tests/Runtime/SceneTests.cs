@@ -69,6 +69,30 @@ public sealed class SceneTests : SceneTest
     }
 
     [Fact]
+    public void Clones_get_their_own_lists_and_arrays_with_inner_references_remapped()
+    {
+        GameObject proto = GameObject.CreateTemplate("proto");
+        var child = new GameObject("child");
+        child.transform.SetParent(proto.transform, false);
+        Holder h = proto.AddComponent<Holder>();
+        h.points = [child.transform];
+        h.seen.Add(child.transform);
+
+        Holder a = EngineObject.Instantiate(proto).GetComponent<Holder>()!;
+        Holder b = EngineObject.Instantiate(proto).GetComponent<Holder>()!;
+        a.values.Add(1);
+        a.seen.Clear();
+
+        Assert.Empty(h.values);
+        Assert.Empty(b.values);
+        Assert.Single(b.seen);
+        Assert.Same(b.transform.GetChild(0), b.seen[0]);
+        Assert.Same(a.transform.GetChild(0), a.points[0]);
+        Assert.Same(child.transform, h.points[0]);
+        Assert.NotSame(h.points, b.points);
+    }
+
+    [Fact]
     public void Random_ranges_keep_their_bounds()
     {
         Rng.InitState(42);
@@ -80,6 +104,13 @@ public sealed class SceneTests : SceneTest
         int first = Rng.Range(0, 1000);
         Rng.InitState(42);
         Assert.Equal(first, Rng.Range(0, 1000));
+    }
+
+    public sealed class Holder : Behaviour
+    {
+        public readonly List<Transform> seen = new();
+        public List<int> values = new();
+        public Transform[] points = [];
     }
 
     public sealed class Pointer : Behaviour
