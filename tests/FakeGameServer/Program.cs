@@ -16,22 +16,6 @@ public static class Program
         string? folder = Environment.GetEnvironmentVariable("FAKE_SERVER_RECORD");
         string mode = Environment.GetEnvironmentVariable("FAKE_SERVER_MODE") ?? "wait";
         int pid = Environment.ProcessId;
-        if (!string.IsNullOrEmpty(folder))
-        {
-            var record = new Dictionary<string, object>
-            {
-                ["args"] = args,
-                ["cwd"] = Environment.CurrentDirectory,
-                ["lobby_key_seen"] = Environment.GetEnvironmentVariable("SINKHOLE_LOBBY_KEY") != null,
-            };
-            Write(Path.Combine(folder, pid + ".json"), JsonSerializer.Serialize(record));
-        }
-
-        if (mode == "exit")
-        {
-            return 0;
-        }
-
         using var stopped = new ManualResetEventSlim();
         void OnStop(PosixSignalContext context)
         {
@@ -49,8 +33,25 @@ public static class Program
             stopped.Set();
         }
 
+        // The record is written only once a stop signal can be caught, so a test that saw it may stop the server.
         using PosixSignalRegistration term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStop);
         using PosixSignalRegistration intr = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStop);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            var record = new Dictionary<string, object>
+            {
+                ["args"] = args,
+                ["cwd"] = Environment.CurrentDirectory,
+                ["lobby_key_seen"] = Environment.GetEnvironmentVariable("SINKHOLE_LOBBY_KEY") != null,
+            };
+            Write(Path.Combine(folder, pid + ".json"), JsonSerializer.Serialize(record));
+        }
+
+        if (mode == "exit")
+        {
+            return 0;
+        }
+
         int max = int.TryParse(Environment.GetEnvironmentVariable("FAKE_SERVER_MAX_SECONDS"), out int m) && m > 0 ? m : 120;
         stopped.Wait(TimeSpan.FromSeconds(max));
         return 0;
