@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Sinkhole.Engine.Rendering;
 using static Raylib_cs.Raylib;
@@ -47,6 +48,7 @@ public sealed partial class RaylibPlatform
             return;
         }
 
+        long t0 = Stopwatch.GetTimestamp();
         BeginDrawing();
         Camera? cam = Camera.main;
         if (cam != null)
@@ -85,8 +87,11 @@ public sealed partial class RaylibPlatform
             pendingScreenshot = null;
         }
 
+        long t1 = Stopwatch.GetTimestamp();
         EndDrawing();
         input?.EventsPolled();
+        RenderStats.submitMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+        RenderStats.presentMs = Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
     }
 
     private static void WriteScreenshot(string path)

@@ -83,6 +83,11 @@ public sealed partial class RaylibPlatform : IPlatform
             ["renderers"] = RenderStats.renderers,
             ["ui_elements"] = RenderStats.uiElements,
         });
+        AppHost.AddReport("draw_ms", static () => new Dictionary<string, double>
+        {
+            ["submit"] = Math.Round(RenderStats.submitMs, 3),
+            ["present"] = Math.Round(RenderStats.presentMs, 3),
+        });
         Log.Info("window: " + GetRenderWidth() + "x" + GetRenderHeight() + ", " + Rlgl.GetVersion());
     }
 
