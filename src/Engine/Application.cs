@@ -6,7 +6,11 @@ namespace Sinkhole.Engine;
 public static class Application
 {
     public static int targetFrameRate { get; set; } = 60;
+    /// <summary>When false, a window that lost focus holds the game: no updates and no game time until focus returns.</summary>
     public static bool runInBackground { get; set; } = true;
+
+    /// <summary>False while the window has lost focus (headless programs always count as focused).</summary>
+    public static bool isFocused { get; internal set; } = true;
     public static bool isQuitting { get; private set; }
     public static bool isBatchMode => CommandLine.Has("-batchmode");
     public static bool noGraphics => CommandLine.Has("-nographics");
@@ -54,5 +58,9 @@ public static class Application
         quitting?.Invoke();
     }
 
-    internal static void Reset() => isQuitting = false;
+    internal static void Reset()
+    {
+        isQuitting = false;
+        isFocused = true;
+    }
 }

@@ -79,6 +79,12 @@ public static partial class GameLoop
     /// <summary>Runs one frame with the time that passed on the clock since the last one.</summary>
     public static void Tick()
     {
+        if (!Application.isFocused && !Application.runInBackground)
+        {
+            TickHeld();
+            return;
+        }
+
         AdvanceTime();
         Raise(Polling, "polling");
         RunStarts();
@@ -97,9 +103,19 @@ public static partial class GameLoop
         SceneManager.ApplyPending();
     }
 
+    // Held in the background: the window keeps polling and drawing (so focus can come back), nothing else runs
+    // and the time that passes is not game time.
+    private static void TickHeld()
+    {
+        lastTime = clock.Now;
+        Raise(Polling, "polling");
+        Raise(Drawing, "drawing");
+    }
+
     /// <summary>Tells every live behaviour that the application lost or regained focus.</summary>
     public static void BroadcastPause(bool paused)
     {
+        Application.isFocused = !paused;
         foreach (Behaviour b in LiveBehaviours())
         {
             Guard(b, "OnApplicationPause", () => b.OnApplicationPause(paused));
