@@ -75,13 +75,13 @@ internal static partial class PropModels
         m.Wheel(new Vector3(-0.42f, 0.17f, 1.15f), 0.17f, 0.13f, 10, p.Tyre, p.Metal);
         m.Wheel(new Vector3(0.42f, 0.17f, -1.1f), 0.17f, 0.13f, 10, p.Tyre, p.Metal);
         m.Wheel(new Vector3(-0.42f, 0.17f, -1.1f), 0.17f, 0.13f, 10, p.Tyre, p.Metal);
-        m.Block(new Vector3(0f, 0.14f, 0f), new Vector3(w - 0.02f, 0.96f, l - 0.02f), body, Rgb.Shade(body, 1.2f));
+        m.Block(new Vector3(0f, 0.14f, 0f), new Vector3(w - 0.02f, 0.96f, l - 0.02f), body, Rgb.Mix(body, 0xF2F0EA, 0.75f));
         m.Box(new Vector3(0f, 0.2f, 0f), new Vector3(w, 0.1f, l), Rgb.Shade(body, 0.7f));
         m.Box(new Vector3(0f, 0.8f, -0.1f), new Vector3(w + 0.01f, 0.3f, l - 0.5f), p.CarGlass);
         m.Box(new Vector3(0f, 0.72f, 1.7f), new Vector3(w - 0.12f, 0.46f, 0.12f), p.CarGlass);
         m.Box(new Vector3(0f, 1.02f, 1.7f), new Vector3(0.6f, 0.1f, 0.13f), 0xFFD86A);
         m.Box(new Vector3(0.502f, 0.5f, 1.35f), new Vector3(0.01f, 0.56f, 0.36f), Rgb.Shade(p.CarGlass, 1.2f));
-        m.Block(new Vector3(0f, 1.1f, -0.5f), new Vector3(0.6f, 0.08f, 0.8f), Rgb.Shade(body, 0.85f));
+        m.Block(new Vector3(0f, 1.1f, -0.5f), new Vector3(0.6f, 0.08f, 0.8f), p.Metal);
         Lights(m, w, l, 0.34f);
     }
 
