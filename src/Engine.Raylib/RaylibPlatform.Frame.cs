@@ -66,6 +66,11 @@ public sealed partial class RaylibPlatform
         ClearBackground(UiPainter.Rl(cam != null ? cam.backgroundColor : new Rendering.Color(0.1f, 0.1f, 0.12f)));
         if (cam != null)
         {
+            DrawRectangleGradientV(0, 0, GetRenderWidth(), GetRenderHeight(), UiPainter.Rl(cam.skyTop), UiPainter.Rl(cam.backgroundColor));
+        }
+
+        if (cam != null)
+        {
             try
             {
                 scene.Draw(cam);

@@ -23,7 +23,7 @@ internal sealed partial class SceneRenderer
         foreach (HoleCutout h in RenderRegistry.Holes)
         {
             float r = h.worldRadius;
-            if (r <= 0f)
+            if (r <= 0f || !float.IsFinite(r))
             {
                 continue;
             }

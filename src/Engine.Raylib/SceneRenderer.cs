@@ -25,6 +25,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly BatchSet casters = new();
     private readonly ShadowMap shadows = new();
     private readonly Vector4[] holeCircles = new Vector4[Shaders.MaxHoles];
+    private readonly List<Vector4> holeList = new();
     private int drawCalls;
     private int instances;
     private int triangles;
@@ -125,15 +126,33 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         int n = 0;
         foreach (HoleCutout h in RenderRegistry.Holes)
         {
+            float r = h.worldRadius;
+            if (r > 0f && float.IsFinite(r))
+            {
+                Vector3 c = h.center;
+                holeList.Add(new Vector4(c.X, c.Y, c.Z, r));
+            }
+        }
+
+        if (holeList.Count > holeCircles.Length)
+        {
+            // More holes than the shader takes: keep the ones nearest the camera.
+            Vector3 eye = cam.transform.position;
+            holeList.Sort((a, b) => Vector2.DistanceSquared(new Vector2(a.X, a.Z), new Vector2(eye.X, eye.Z))
+                .CompareTo(Vector2.DistanceSquared(new Vector2(b.X, b.Z), new Vector2(eye.X, eye.Z))));
+        }
+
+        foreach (Vector4 h in holeList)
+        {
             if (n == holeCircles.Length)
             {
                 break;
             }
 
-            Vector3 c = h.center;
-            holeCircles[n++] = new Vector4(c.X, c.Y, c.Z, h.worldRadius);
+            holeCircles[n++] = h;
         }
 
+        holeList.Clear();
         shader.SetHoles(holeCircles.AsSpan(0, n));
     }
 

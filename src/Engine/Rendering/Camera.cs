@@ -12,7 +12,14 @@ public sealed class Camera : Behaviour
 
     public float farClipPlane = 500f;
 
+    /// <summary>The sky at the bottom of the screen (towards the horizon).</summary>
     public Color backgroundColor = new(0.62f, 0.8f, 0.95f);
+
+    /// <summary>The sky at the top of the screen; null derives a deeper blue from <see cref="backgroundColor"/>.</summary>
+    public Color? skyTopColor;
+
+    /// <summary>The colour the sky gradient starts from at the top of the screen.</summary>
+    public Color skyTop => skyTopColor ?? Color.Lerp(backgroundColor, new Color(0.36f, 0.56f, 0.86f), 0.45f);
 
     /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera, else null.</summary>
     public static Camera? main
