@@ -1,4 +1,5 @@
 using Sinkhole.Engine;
+using Sinkhole.Utils;
 
 namespace Sinkhole;
 
@@ -6,32 +7,16 @@ namespace Sinkhole;
 public abstract class PersistentSingleton<T> : Behaviour
     where T : PersistentSingleton<T>
 {
-    private static T? registered;
-
-    // A runtime reset (tests) leaves the old objects unreachable but not destroyed: forget them.
-    static PersistentSingleton() => GameLoop.Resetting += () => registered = null;
-
     /// <summary>The registered instance, or one found among the live objects (which then registers).</summary>
-    public static T? Instance
-    {
-        get
-        {
-            if (registered)
-            {
-                return registered;
-            }
-
-            registered = FindObjectOfType<T>();
-            return registered;
-        }
-    }
+    public static T? Instance => Registration<T>.Find();
 
     protected override void Awake()
     {
         transform.SetParent(null);
+        T? registered = Registration<T>.Registered;
         if (!registered)
         {
-            registered = (T)this;
+            Registration<T>.Registered = (T)this;
             DontDestroyOnLoad(gameObject);
             OnRegistered();
         }

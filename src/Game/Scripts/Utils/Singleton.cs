@@ -6,31 +6,14 @@ namespace Sinkhole.Utils;
 public abstract class Singleton<T> : Behaviour
     where T : Singleton<T>
 {
-    private static T? registered;
-
-    // A runtime reset (tests) leaves the old objects unreachable but not destroyed: forget them.
-    static Singleton() => GameLoop.Resetting += () => registered = null;
-
     /// <summary>The registered instance while it lives, else the first one found in the scene (which then registers).</summary>
-    public static T? Instance
-    {
-        get
-        {
-            if (registered)
-            {
-                return registered;
-            }
-
-            registered = FindObjectOfType<T>();
-            return registered;
-        }
-    }
+    public static T? Instance => Registration<T>.Find();
 
     protected override void Awake()
     {
-        if (!registered)
+        if (!Registration<T>.Registered)
         {
-            registered = (T)this;
+            Registration<T>.Registered = (T)this;
         }
     }
 }
