@@ -31,8 +31,10 @@ internal sealed class ColliderLink(Collider owner, int id)
     public int LastStamp = int.MinValue;
     public Vector3 LastScale;
 
-    /// <summary>Hash of the local poses between this collider's transform and its body's: its placement on the body.</summary>
-    public int Placement;
+    /// <summary>This collider's transform relative to its body's, composed from local poses (its placement on the body).</summary>
+    public Vector3 PlacedPos;
+    public Quaternion PlacedRot = Quaternion.Identity;
+    public Vector3 PlacedScale = Vector3.One;
 
     // Trigger pose of the last pass.
     public Vector3 TriggerPos;

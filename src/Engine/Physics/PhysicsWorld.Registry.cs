@@ -206,16 +206,21 @@ internal sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Where a collider sits on its body, as a hash of the local poses up to the body's transform.</summary>
-    private static int PlacementOf(Transform t, Transform anchor)
+    /// <summary>
+    /// Where a transform sits relative to an ancestor, from the local poses in between: no world matrices, so the
+    /// ancestor moving leaves it exactly as it was.
+    /// </summary>
+    private static void Placement(Transform t, Transform anchor, out Vector3 pos, out Quaternion rot, out Vector3 scale)
     {
-        int h = 17;
+        pos = Vector3.Zero;
+        rot = Quaternion.Identity;
+        scale = Vector3.One;
         for (Transform? x = t; x != null && x != anchor; x = x.parent)
         {
-            h = HashCode.Combine(h, x.localPosition, x.localRotation, x.localScale);
+            pos = x.localPosition + Vector3.Transform(x.localScale * pos, x.localRotation);
+            rot = x.localRotation * rot;
+            scale = x.localScale * scale;
         }
-
-        return h;
     }
 
     private static Rigidbody? FindRigidbody(Transform from)
@@ -268,6 +273,7 @@ internal sealed partial class PhysicsWorld
     {
         body.ShapesDirty = false;
         body.MovedAtStep = stepIndex;
+
         Transform anchor = body.Anchor;
         Vector3 anchorPos = anchor.position;
         Quaternion anchorRot = anchor.rotation;
@@ -283,7 +289,7 @@ internal sealed partial class PhysicsWorld
             link.Raw = c.CreateShape(scale, out link.Axis);
             link.LastScale = scale;
             link.LastStamp = t.changeStamp;
-            link.Placement = PlacementOf(t, anchor);
+            Placement(t, anchor, out link.PlacedPos, out link.PlacedRot, out link.PlacedScale);
             body.HasChildColliders |= t != anchor;
             link.Raw.CalculateMassInertia(out _, out _, out float v);
             Vector3 centre = Vector3.Transform(t.TransformPoint(c.center) - anchorPos, inv);
@@ -307,15 +313,10 @@ internal sealed partial class PhysicsWorld
             shapeScratch.Add(link.BodyShape);
         }
 
+        // Pose first, shapes after: every pose setter refreshes each attached shape's broad-phase entry, so with no
+        // shapes attached it costs nothing, and the shapes then enter the tree where they belong.
         RigidBody jitter = body.Jitter;
         jitter.ClearShapes(MassInertiaUpdateMode.Preserve);
-        if (shapeScratch.Count > 0)
-        {
-            jitter.AddShapes(shapeScratch, MassInertiaUpdateMode.Preserve);
-        }
-
-        shapeScratch.Clear();
-        body.Owner?.ApplyMass(body);
         body.AnchorStamp = anchor.changeStamp;
         Vector3 at = anchorPos + Vector3.Transform(body.Com, anchorRot);
         if (PoseIsFinite(body, at, anchorRot))
@@ -323,5 +324,13 @@ internal sealed partial class PhysicsWorld
             jitter.Orientation = JitterMath.ToJ(anchorRot);
             jitter.Position = JitterMath.ToJ(at);
         }
+
+        if (shapeScratch.Count > 0)
+        {
+            jitter.AddShapes(shapeScratch, MassInertiaUpdateMode.Preserve);
+        }
+
+        shapeScratch.Clear();
+        body.Owner?.ApplyMass(body);
     }
 }

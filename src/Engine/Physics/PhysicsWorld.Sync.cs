@@ -95,7 +95,8 @@ internal sealed partial class PhysicsWorld
 
             // The anchor moving marks its children changed too; only their own local poses say whether they moved on it.
             link.LastStamp = stamp;
-            if (PlacementOf(t, anchor) != link.Placement)
+            Placement(t, anchor, out Vector3 pos, out Quaternion rot, out Vector3 scale);
+            if (!NearPlacement(pos, link.PlacedPos) || !Near(rot, link.PlacedRot) || !Near(scale, link.PlacedScale))
             {
                 return true;
             }
@@ -203,6 +204,9 @@ internal sealed partial class PhysicsWorld
     }
 
     private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
+
+    /// <summary>Code that re-sets a child's world position every frame leaves rounding noise in its local one; a tenth of a millimetre is no move.</summary>
+    private static bool NearPlacement(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-8f;
 
 
     private static bool Near(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 1f - 1e-7f;
