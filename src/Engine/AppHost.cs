@@ -43,8 +43,13 @@ public static partial class AppHost
         IPlatform? platform = null;
         if (createPlatform != null && !Application.isBatchMode && !Application.noGraphics)
         {
-            platform = createPlatform();
-            platform.Start();
+            platform = StartPlatform(createPlatform);
+            if (platform == null)
+            {
+                Log.CloseFile();
+                return 1;
+            }
+
             HasWindow = true;
         }
 
@@ -99,6 +104,29 @@ public static partial class AppHost
         Log.Info(programName + ": exit");
         Log.CloseFile();
         return 0;
+    }
+
+    // The native window layer crashes the process when there is no display to talk to: ask first, and turn a
+    // window that does not open into one error line.
+    private static IPlatform? StartPlatform(Func<IPlatform> createPlatform)
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Log.Error("no display to open a window on (DISPLAY is not set): run under an X server or xvfb-run, or headless with -batchmode -nographics");
+            return null;
+        }
+
+        try
+        {
+            IPlatform platform = createPlatform();
+            platform.Start();
+            return platform;
+        }
+        catch (Exception e)
+        {
+            Log.Error("cannot open the window: " + e.Message + "; run headless with -batchmode -nographics");
+            return null;
+        }
     }
 
     private static void OnSignal(PosixSignalContext context)

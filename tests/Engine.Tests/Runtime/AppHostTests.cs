@@ -2,8 +2,8 @@ using Sinkhole.Engine;
 
 namespace Sinkhole.Engine.Tests.Runtime;
 
-/// <summary>A headless run with bad automation switch values: one error line each, the value ignored, the run ends.</summary>
-public sealed class AppHostSwitchTests : IDisposable
+/// <summary>Runs of the host that go wrong: bad switch values and a window that cannot open each give one error line.</summary>
+public sealed class AppHostTests : IDisposable
 {
     // Stops a run whose -quit-after was ignored.
     private const int FrameBound = 600;
@@ -11,7 +11,7 @@ public sealed class AppHostSwitchTests : IDisposable
     private readonly string dir = Directory.CreateTempSubdirectory("sinkhole-switches-").FullName;
     private readonly List<string> errors = new();
 
-    public AppHostSwitchTests()
+    public AppHostTests()
     {
         Log.ToConsole = false;
         Log.Message += Listen;
@@ -53,6 +53,33 @@ public sealed class AppHostSwitchTests : IDisposable
         Assert.Single(errors, e => e.StartsWith("-quit-after", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(false, "DISPLAY")]
+    [InlineData(true, "cannot open the window")]
+    public void A_window_that_cannot_open_is_one_error_line_and_exit_code_1(bool hasDisplay, string error)
+    {
+        if (!hasDisplay && !OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        var platform = new FailingPlatform();
+        try
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", hasDisplay ? ":99" : null);
+            int code = AppHost.Run(["-fast", "-quit-after=1", "-logfile=" + Path.Combine(dir, "t.log")], "switch-test", RegisterScene, () => platform);
+
+            Assert.Equal(1, code);
+            Assert.Equal(hasDisplay, platform.Started);
+            Assert.Single(errors, e => e.Contains(error, StringComparison.Ordinal));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+        }
+    }
+
     public void Dispose()
     {
         Log.Message -= Listen;
@@ -70,6 +97,27 @@ public sealed class AppHostSwitchTests : IDisposable
         if (level == LogLevel.Error)
         {
             errors.Add(message);
+        }
+    }
+
+    private sealed class FailingPlatform : IPlatform
+    {
+        public bool Started { get; private set; }
+
+        public bool CloseRequested => false;
+
+        public bool PacesFrames => false;
+
+        public void Start()
+        {
+            Started = true;
+            throw new InvalidOperationException("no window here");
+        }
+
+        public bool RequestScreenshot(string path) => false;
+
+        public void Stop()
+        {
         }
     }
 
