@@ -25,7 +25,7 @@ public static partial class MatchScene
         UiImage tut = Panel("TutPanel", null, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(720f, 150f), Ink.WithAlpha(0.7f), 40f);
         tut.sortingOrder = 10;
         Label(tut.transform, "TutTitle", "Hold and drag to move the hole", 40f, Cream).anchoredPosition = new Vector2(0f, 26f);
-        Label(tut.transform, "TutHint", "or use WASD, the arrow keys or a gamepad  -  click to start", 26f, Cream.WithAlpha(0.85f)).anchoredPosition = new Vector2(0f, -30f);
+        Label(tut.transform, "TutHint", "or steer with WASD, the arrow keys or a gamepad", 26f, Cream.WithAlpha(0.85f)).anchoredPosition = new Vector2(0f, -30f);
         return new MatchUi(points, clock, tut.gameObject);
     }
 

@@ -33,13 +33,25 @@ public static partial class MatchScene
         box.size = new Vector3(size, 1f, size);
         box.center = new Vector3(0f, -0.5f, 0f);
 
-        var look = new GameObject("GroundSurface");
-        look.transform.SetParent(ground.transform, false);
-        look.transform.localScale = new Vector3(size + 200f, 1f, size + 200f);
+        // The city's own ground under the tiles; the theme gives it its material.
+        float city = (BoardHalf * 2f) + 1f;
+        MeshRenderer r = Surface(ground.transform, "CityGround", city, 0f, new Material("Ground", Color.FromHex("#CCC5B8")) { cutsHoles = true });
+
+        // Fields round the city, so the view past the board's edge is countryside rather than bare floor.
+        Surface(ground.transform, "Outskirts", 900f, -0.01f, new Material("Outskirts", Color.FromHex("#7DAE63")) { cutsHoles = true });
+        return (box, r);
+    }
+
+    private static MeshRenderer Surface(Transform parent, string name, float size, float y, Material material)
+    {
+        var look = new GameObject(name);
+        look.transform.SetParent(parent, false);
+        look.transform.localPosition = new Vector3(0f, y, 0f);
+        look.transform.localScale = new Vector3(size, 1f, size);
         MeshRenderer r = look.AddComponent<MeshRenderer>();
         r.mesh = Primitives.Plane;
-        r.material = new Material("Ground", Color.FromHex("#8BC34A")) { cutsHoles = true };
-        return (box, r);
+        r.material = material;
+        return r;
     }
 
     internal static void BuildPointTrigger()

@@ -135,7 +135,7 @@ public sealed partial class GameManager : Behaviour
 
     protected override void Update()
     {
-        if (!isStarted && !IsReady && MatchInput.PrimaryPressedThisFrame())
+        if (!isStarted && !IsReady && MatchInput.StartPressedThisFrame())
         {
             StartPlay();
         }
