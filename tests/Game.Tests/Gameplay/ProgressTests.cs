@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sinkhole.Data;
 using Sinkhole.Engine;
 using Sinkhole.Gameplay;
 
@@ -54,8 +55,9 @@ public sealed class ProgressTests : MatchFixture
             peak = Math.Max(peak, hole.localScale.X);
         }
 
-        Assert.True(peak > 1.6f + 0.01f, "back-out ease overshoots, peak " + peak);
-        Assert.Equal(new Vector3(1.6f), hole.localScale);
+        float grown = LevelTable.HoleStartScale + 0.6f;
+        Assert.True(peak > grown + 0.01f, "back-out ease overshoots, peak " + peak);
+        Assert.Equal(new Vector3(grown), hole.localScale);
     }
 
     [Fact]

@@ -37,7 +37,7 @@ public sealed class SwallowTests : MatchFixture
         Assert.Equal(0, Gm.point);
         Assert.Contains(Holes["Player"].Trigger, e.interactingHoles);
 
-        // 1 + 3 x 0.6 = 2.8 across: wider than the box's 2.26 diagonal.
+        // 1.5 + 3 x 0.6 = 3.3 across: wider than the box's 2.26 diagonal.
         Gm.hole!.UpSize();
         Gm.hole.UpSize();
         Gm.hole.UpSize();
