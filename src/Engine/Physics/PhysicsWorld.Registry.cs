@@ -1,5 +1,3 @@
-using System.Numerics;
-using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
 namespace Sinkhole.Engine.Physics;
@@ -9,7 +7,6 @@ internal sealed partial class PhysicsWorld
 {
     private readonly List<Collider> pending = new();
     private readonly List<PhysicsBody> dirty = new();
-    private readonly List<RigidBodyShape> shapeScratch = new();
 
     public void Register(Collider c)
     {
@@ -206,23 +203,6 @@ internal sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>
-    /// Where a transform sits relative to an ancestor, from the local poses in between: no world matrices, so the
-    /// ancestor moving leaves it exactly as it was.
-    /// </summary>
-    private static void Placement(Transform t, Transform anchor, out Vector3 pos, out Quaternion rot, out Vector3 scale)
-    {
-        pos = Vector3.Zero;
-        rot = Quaternion.Identity;
-        scale = Vector3.One;
-        for (Transform? x = t; x != null && x != anchor; x = x.parent)
-        {
-            pos = x.localPosition + Vector3.Transform(x.localScale * pos, x.localRotation);
-            rot = x.localRotation * rot;
-            scale = x.localScale * scale;
-        }
-    }
-
     private static Rigidbody? FindRigidbody(Transform from)
     {
         for (Transform? t = from; t != null; t = t.parent)
@@ -266,71 +246,5 @@ internal sealed partial class PhysicsWorld
         bodies.RemoveAt(last);
         body.Index = -1;
         world.Remove(body.Jitter);
-    }
-
-    /// <summary>Rebuilds a body's shapes from its colliders' sizes and placements, and puts the body at its transform.</summary>
-    private void Rebuild(PhysicsBody body)
-    {
-        body.ShapesDirty = false;
-        body.MovedAtStep = stepIndex;
-
-        Transform anchor = body.Anchor;
-        Vector3 anchorPos = anchor.position;
-        Quaternion anchorRot = anchor.rotation;
-        Quaternion inv = Quaternion.Inverse(anchorRot);
-        Vector3 comSum = Vector3.Zero;
-        float volume = 0f;
-        body.HasChildColliders = false;
-        foreach (Collider c in body.Colliders)
-        {
-            ColliderLink link = c.Link;
-            Transform t = c.transform;
-            Vector3 scale = JitterMath.Abs(t.lossyScale);
-            link.Raw = c.CreateShape(scale, out link.Axis);
-            link.LastScale = scale;
-            link.LastStamp = t.changeStamp;
-            Placement(t, anchor, out link.PlacedPos, out link.PlacedRot, out link.PlacedScale);
-            body.HasChildColliders |= t != anchor;
-            link.Raw.CalculateMassInertia(out _, out _, out float v);
-            Vector3 centre = Vector3.Transform(t.TransformPoint(c.center) - anchorPos, inv);
-            comSum += centre * v;
-            volume += v;
-        }
-
-        body.Com = volume > 0f ? comSum / volume : Vector3.Zero;
-        body.AnchorScale = JitterMath.Abs(anchor.lossyScale);
-        shapeScratch.Clear();
-        foreach (Collider c in body.Colliders)
-        {
-            ColliderLink link = c.Link;
-            Transform t = c.transform;
-            Vector3 offset = Vector3.Transform(t.TransformPoint(c.center) - anchorPos, inv) - body.Com;
-            Quaternion turn = inv * t.rotation * link.Axis;
-            RigidBodyShape raw = link.Raw!;
-            link.BodyShape = offset.LengthSquared() < 1e-12f && JitterMath.IsIdentity(turn)
-                ? raw
-                : new ColliderOffsetShape(c, raw, JitterMath.ToJ(offset), JitterMath.ToMatrix(turn));
-            shapeScratch.Add(link.BodyShape);
-        }
-
-        // Pose first, shapes after: every pose setter refreshes each attached shape's broad-phase entry, so with no
-        // shapes attached it costs nothing, and the shapes then enter the tree where they belong.
-        RigidBody jitter = body.Jitter;
-        jitter.ClearShapes(MassInertiaUpdateMode.Preserve);
-        body.AnchorStamp = anchor.changeStamp;
-        Vector3 at = anchorPos + Vector3.Transform(body.Com, anchorRot);
-        if (PoseIsFinite(body, at, anchorRot))
-        {
-            jitter.Orientation = JitterMath.ToJ(anchorRot);
-            jitter.Position = JitterMath.ToJ(at);
-        }
-
-        if (shapeScratch.Count > 0)
-        {
-            jitter.AddShapes(shapeScratch, MassInertiaUpdateMode.Preserve);
-        }
-
-        shapeScratch.Clear();
-        body.Owner?.ApplyMass(body);
     }
 }
