@@ -99,6 +99,14 @@ internal static class Shaders
             return mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
         }
 
+        // Bright lit tops of pale colours roll off smoothly instead of clipping to flat white.
+        vec3 shoulder(vec3 c)
+        {
+            const float t = 0.78;
+            vec3 over = max(c - t, 0.0);
+            return min(c, vec3(t)) + (1.0 - t) * (1.0 - exp(-over / (1.0 - t)));
+        }
+
         // Warm, slightly richer picture: saturation up, a gentle S-curve, warm highlights.
         vec3 grade(vec3 c)
         {
@@ -131,7 +139,7 @@ internal static class Shaders
                 vec3 amb = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 float foot = mix(0.82, 1.0, clamp(fragPosition.y * 0.6, 0.0, 1.0));
                 float pit = clamp(1.0 + fragPosition.y * 0.22, 0.12, 1.0);
-                col = col * (amb + sunColor * diff) * foot * pit;
+                col = shoulder(col * (amb + sunColor * diff) * foot * pit);
             }
             if (fogOn == 1)
             {
