@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sinkhole.Engine;
+using Sinkhole.Engine.Input;
 using Sinkhole.Gameplay;
 
 namespace Sinkhole.Game.Tests.Gameplay;
@@ -82,5 +83,59 @@ public sealed class SteeringTests : MatchFixture
 
         Gm.hole!.UpSize();
         Assert.Equal(4f, move.moveSpeed);
+    }
+
+    [Fact]
+    public void Keys_then_a_mouse_drag_steer_the_hole_through_the_same_stick_and_the_first_key_starts_play()
+    {
+        var devices = new ManualInput();
+        Input.SetBackend(devices);
+        try
+        {
+            BuildMatch(("Player", Vector3.Zero));
+            Transform hole = Holes["Player"].Root.transform;
+            var readerObject = new GameObject("Input");
+            readerObject.SetActive(false);
+            TouchInputReader stick = readerObject.AddComponent<TouchInputReader>();
+            stick.bGStickHeight = 200f;
+            readerObject.SetActive(true);
+            hole.GetComponent<HoleMovement>()!.touchInput = stick;
+            Step();
+
+            devices.SetKey(KeyCode.W, true);
+            Step(61);
+            Assert.True(Gm.IsReady);
+            Assert.Equal(new Vector3(0f, 1f, 0f), stick.joyVec);
+            Assert.InRange(hole.position.Z, 3.3f, 3.6f);
+
+            devices.SetKey(KeyCode.W, false);
+            devices.SetKey(KeyCode.LeftArrow, true);
+            devices.SetKey(KeyCode.S, true);
+            Step();
+            Assert.Equal(-MathF.Sqrt(0.5f), stick.joyVec.X, 4);
+            Assert.Equal(-MathF.Sqrt(0.5f), stick.joyVec.Y, 4);
+            devices.Clear();
+            Step();
+            Assert.Equal(Vector3.Zero, stick.joyVec);
+
+            // A drag of a full radius (75 of a 200-high base) to the right.
+            devices.mousePosition = new Vector2(600f, 300f);
+            devices.SetMouseButton(0, true);
+            Step();
+            devices.mousePosition = new Vector2(700f, 300f);
+            Step();
+            Assert.Equal(new Vector3(1f, 0f, 0f), stick.joyVec);
+            float x = hole.position.X;
+            Step(30);
+            Assert.True(hole.position.X > x + 1f, "the drag moves the hole right");
+
+            devices.SetMouseButton(0, false);
+            Step();
+            Assert.Equal(Vector3.Zero, stick.joyVec);
+        }
+        finally
+        {
+            Input.SetBackend(null);
+        }
     }
 }
