@@ -16,15 +16,15 @@ public static class MenuScene
         var menu = new GameObject("Menu").AddComponent<MenuPlaceholder>();
         menu.cameraPivot = BuildBackdrop();
 
-        UiImage banner = Panel("Banner", new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(620f, 150f), Color.FromHex("#1E88E5").WithAlpha(0.92f), 36f);
-        Label(banner.transform, "Title", "SINKHOLE", 96f, Cream, Vector2.Zero);
+        UiImage banner = UiBuild.Panel("Banner", null, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(620f, 150f), Color.FromHex("#1E88E5").WithAlpha(0.92f), 36f);
+        UiBuild.Label(banner.transform, "Title", "SINKHOLE", 96f, Cream, shadowAlpha: 0.25f);
 
-        UiImage purse = Panel("Purse", new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(260f, 120f), Cream.WithAlpha(0.93f), 24f);
-        menu.coinsLabel = Label(purse.transform, "Coins", string.Empty, 38f, Color.FromHex("#F9A825"), new Vector2(0f, 24f));
-        menu.gemsLabel = Label(purse.transform, "Gems", string.Empty, 38f, Color.FromHex("#8E24AA"), new Vector2(0f, -24f));
+        UiImage purse = UiBuild.Panel("Purse", null, new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(260f, 120f), Cream.WithAlpha(0.93f), 24f);
+        menu.coinsLabel = UiBuild.Label(purse.transform, "Coins", string.Empty, 38f, Color.FromHex("#F9A825"), new Vector2(0f, 24f), 0.25f);
+        menu.gemsLabel = UiBuild.Label(purse.transform, "Gems", string.Empty, 38f, Color.FromHex("#8E24AA"), new Vector2(0f, -24f), 0.25f);
 
-        UiImage hint = Panel("Hint", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(760f, 90f), Ink.WithAlpha(0.75f), 45f);
-        menu.hintLabel = Label(hint.transform, "HintText", "Click or press Enter to play   -   E: Eliminate", 34f, Cream, Vector2.Zero);
+        UiImage hint = UiBuild.Panel("Hint", null, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(760f, 90f), Ink.WithAlpha(0.75f), 45f);
+        menu.hintLabel = UiBuild.Label(hint.transform, "HintText", "Click or press Enter to play   -   E: Eliminate", 34f, Cream, shadowAlpha: 0.25f);
     }
 
     /// <summary>A camera circling a patch of ground, lit by a warm sun.</summary>
@@ -48,30 +48,5 @@ public static class MenuScene
         r.material = Content.City.CityMaterials.Ground(Content.City.CityCatalog.Downtown.Palette);
         MenuCity.Build();
         return pivot.transform;
-    }
-
-    private static UiImage Panel(string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, float radius)
-    {
-        UiImage img = new GameObject(name).AddComponent<UiImage>();
-        img.SetAnchor(anchor);
-        img.anchoredPosition = position;
-        img.sizeDelta = size;
-        img.color = color;
-        img.cornerRadius = radius;
-        return img;
-    }
-
-    private static UiLabel Label(Transform parent, string name, string text, float size, Color color, Vector2 offset)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        UiLabel label = go.AddComponent<UiLabel>();
-        label.Stretch();
-        label.anchoredPosition = offset;
-        label.text = text;
-        label.fontSize = size;
-        label.color = color;
-        label.shadowColor = Color.black.WithAlpha(0.25f);
-        return label;
     }
 }
