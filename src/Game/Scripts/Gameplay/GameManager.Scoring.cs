@@ -17,7 +17,6 @@ public sealed partial class GameManager
             pointTxt.text = point.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
-        PointsChanged?.Invoke(point);
         scoreBoard?.AddScore("Player", Utils.PlayerName, point);
         if (point >= pointNeed && level < pointNeedToLevel.Length)
         {

@@ -38,12 +38,6 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Objects the player's hole has eaten this match (for reports and the bench).</summary>
     public int eatenCount;
 
-    /// <summary>Raised with the new total whenever the player's points change; the points label listens.</summary>
-    public event Action<int>? PointsChanged;
-
-    /// <summary>Raised once when the first tap starts play.</summary>
-    public event Action? Started;
-
     private readonly List<Collider> holeBorderColliders = new();
     private readonly List<EatableObject> currentEatables = new();
 
@@ -82,8 +76,6 @@ public sealed partial class GameManager : Behaviour
         {
             Time.timeScale = 20f;
         }
-
-        Started?.Invoke();
     }
 
     /// <summary>Spawns the kill effect half a unit above where a hole was swallowed.</summary>
