@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Sinkhole.Engine.Physics;
 
@@ -29,7 +30,7 @@ internal sealed partial class PhysicsWorld
             Vector3 scale = JitterMath.Abs(t.lossyScale);
             link.Raw = c.CreateShape(scale, out link.Axis);
             link.LastScale = scale;
-            link.LastStamp = t.changeStamp;
+            link.LastStamp = ChainStamp(t, anchor);
             Placement(t, anchor, out link.PlacedPos, out link.PlacedRot, out link.PlacedScale);
             body.HasChildColliders |= t != anchor;
             link.Raw.CalculateMassInertia(out _, out _, out float v);
@@ -66,6 +67,14 @@ internal sealed partial class PhysicsWorld
             jitter.Position = JitterMath.ToJ(at);
         }
 
+        if (!body.IsStatic && !body.IsDynamic)
+        {
+            // Already where its transform is: a sweep velocity left from the last step would carry it past.
+            jitter.Velocity = JVector.Zero;
+            jitter.AngularVelocity = JVector.Zero;
+            body.KinematicMoving = false;
+        }
+
         if (shapeScratch.Count > 0)
         {
             jitter.AddShapes(shapeScratch, MassInertiaUpdateMode.Preserve);
@@ -73,6 +82,22 @@ internal sealed partial class PhysicsWorld
 
         shapeScratch.Clear();
         body.Owner?.ApplyMass(body);
+    }
+
+    /// <summary>
+    /// Sum of the change counters from a collider's transform up to its body's. A transform counts its own changes
+    /// always but hears of an ancestor's only while its world matrix is clean, so a collider two levels down could miss
+    /// its parent's change; the sum over the chain does not.
+    /// </summary>
+    private static int ChainStamp(Transform t, Transform anchor)
+    {
+        int sum = 0;
+        for (Transform? x = t; x != null && x != anchor; x = x.parent)
+        {
+            sum = unchecked(sum + x.changeStamp);
+        }
+
+        return sum;
     }
 
     /// <summary>

@@ -87,8 +87,13 @@ internal sealed partial class PhysicsWorld
         {
             Transform t = c.transform;
             ColliderLink link = c.Link;
-            int stamp = t.changeStamp;
-            if (t == anchor || stamp == link.LastStamp)
+            if (t == anchor)
+            {
+                continue;
+            }
+
+            int stamp = ChainStamp(t, anchor);
+            if (stamp == link.LastStamp)
             {
                 continue;
             }

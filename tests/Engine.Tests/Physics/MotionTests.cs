@@ -143,4 +143,18 @@ public sealed class MotionTests : PhysicsFixture
         Step(10);
         Assert.True(rb.transform.position.Y < 1f, "the new world steps");
     }
+
+    [Theory]
+    [InlineData(0f, 0.99f, 1.01f)]
+    [InlineData(1f, 0.33f, 0.40f)]
+    [InlineData(5f, 0.0f, 0.02f)]
+    public void DragSlowsABodyPerSecond(float drag, float min, float max)
+    {
+        Rigidbody rb = Box(Vector3.Zero);
+        rb.useGravity = false;
+        rb.drag = drag;
+        rb.velocity = new Vector3(1f, 0f, 0f);
+        Step(60);
+        Assert.InRange(rb.velocity.X, min, max);
+    }
 }

@@ -110,4 +110,28 @@ public sealed class ShapeTests : PhysicsFixture
         Assert.Single(messages, m => m.Contains("not a number", StringComparison.Ordinal));
         Assert.InRange(good.transform.position.Y, 0.45f, 0.55f);
     }
+
+    [Fact]
+    public void GrandchildColliderFollowsItsParentMovingOnTheBody()
+    {
+        var root = new GameObject("Root");
+        Rigidbody rb = root.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        var arm = new GameObject("Arm");
+        arm.transform.SetParent(root.transform, false);
+        var hand = new GameObject("Hand");
+        hand.transform.SetParent(arm.transform, false);
+        hand.AddComponent<BoxCollider>();
+        Step();
+
+        // Nothing reads the arm's world matrix here, so the root's moves stop at it and never reach the hand.
+        root.transform.position = new Vector3(1f, 0f, 0f);
+        Step();
+        root.transform.position = new Vector3(2f, 0f, 0f);
+        Step();
+        arm.transform.localPosition = new Vector3(0f, 0f, 4f);
+        Step();
+        Assert.Single(P.OverlapSphere(new Vector3(2f, 0f, 4f), 0.1f));
+        Assert.Empty(P.OverlapSphere(new Vector3(2f, 0f, 0f), 0.1f));
+    }
 }
