@@ -25,7 +25,7 @@ public abstract class EngineObject
 
         if (delay > 0f)
         {
-            GameLoop.ScheduleDestroy(target, Time.time + delay);
+            GameLoop.ScheduleDestroy(target, Time.timeAsDouble + delay);
             return;
         }
 

@@ -4,7 +4,7 @@ namespace Sinkhole.Engine;
 public static partial class GameLoop
 {
     private static readonly List<EngineObject> DestroyQueue = new();
-    private static readonly List<(EngineObject Target, float At)> DelayedDestroys = new();
+    private static readonly List<(EngineObject Target, double At)> DelayedDestroys = new();
 
     internal static void QueueDestroy(EngineObject target)
     {
@@ -24,13 +24,13 @@ public static partial class GameLoop
         DestroyQueue.Add(target);
     }
 
-    internal static void ScheduleDestroy(EngineObject target, float at) => DelayedDestroys.Add((target, at));
+    internal static void ScheduleDestroy(EngineObject target, double at) => DelayedDestroys.Add((target, at));
 
     private static void RunDelayedDestroys()
     {
         for (int i = DelayedDestroys.Count - 1; i >= 0; i--)
         {
-            if (Time.time >= DelayedDestroys[i].At)
+            if (Time.timeAsDouble >= DelayedDestroys[i].At)
             {
                 EngineObject t = DelayedDestroys[i].Target;
                 DelayedDestroys.RemoveAt(i);

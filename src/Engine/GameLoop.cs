@@ -164,10 +164,10 @@ public static partial class GameLoop
         Time.frameCount++;
         Time.unscaledDeltaTime = unscaled;
         Time.deltaTime = unscaled * Time.timeScale;
-        Time.unscaledTime += unscaled;
-        Time.time += Time.deltaTime;
-        Time.timeSinceLevelLoad += Time.deltaTime;
-        Time.realtimeSinceStartup = (float)(now - startTime);
+        Time.unscaledTimeAsDouble += unscaled;
+        Time.timeAsDouble += Time.deltaTime;
+        Time.timeSinceLevelLoadAsDouble += Time.deltaTime;
+        Time.realtimeSinceStartupAsDouble = now - startTime;
     }
 
     private static void RunStarts()

@@ -92,7 +92,7 @@ public static class SceneManager
         var scene = new Scene(List[index].Name, index);
         active = scene;
         building = scene;
-        Time.timeSinceLevelLoad = 0f;
+        Time.timeSinceLevelLoadAsDouble = 0d;
         try
         {
             List[index].Build();

@@ -1,6 +1,10 @@
 namespace Sinkhole.Engine;
 
 /// <summary>Frame timing, set by the frame loop.</summary>
+/// <remarks>
+/// The running times are kept in double: a float sum of 1/60 s steps rounds to a wrong rate after about a day
+/// and stops advancing after about six, which a long-running server reaches.
+/// </remarks>
 public static class Time
 {
     /// <summary>Largest frame step the simulation accepts; a stall does not become a jump.</summary>
@@ -9,10 +13,14 @@ public static class Time
     public static float deltaTime { get; internal set; }
     public static float unscaledDeltaTime { get; internal set; }
     public static float timeScale { get; set; } = 1f;
-    public static float time { get; internal set; }
-    public static float unscaledTime { get; internal set; }
-    public static float realtimeSinceStartup { get; internal set; }
-    public static float timeSinceLevelLoad { get; internal set; }
+    public static float time => (float)timeAsDouble;
+    public static double timeAsDouble { get; internal set; }
+    public static float unscaledTime => (float)unscaledTimeAsDouble;
+    public static double unscaledTimeAsDouble { get; internal set; }
+    public static float realtimeSinceStartup => (float)realtimeSinceStartupAsDouble;
+    public static double realtimeSinceStartupAsDouble { get; internal set; }
+    public static float timeSinceLevelLoad => (float)timeSinceLevelLoadAsDouble;
+    public static double timeSinceLevelLoadAsDouble { get; internal set; }
     public static int frameCount { get; internal set; }
     public static float fixedDeltaTime { get; set; } = 1f / 60f;
 
@@ -21,7 +29,8 @@ public static class Time
 
     internal static void Reset()
     {
-        deltaTime = unscaledDeltaTime = time = unscaledTime = realtimeSinceStartup = timeSinceLevelLoad = 0f;
+        deltaTime = unscaledDeltaTime = 0f;
+        timeAsDouble = unscaledTimeAsDouble = realtimeSinceStartupAsDouble = timeSinceLevelLoadAsDouble = 0d;
         timeScale = 1f;
         frameCount = 0;
         fixedDeltaTime = 1f / 60f;

@@ -3,9 +3,9 @@ namespace Sinkhole.Engine;
 /// <summary>Waits for an amount of scaled game time.</summary>
 public sealed class WaitForSeconds(float seconds) : YieldInstruction
 {
-    private float until;
+    private double until;
 
-    internal override void Begin() => until = Time.time + seconds;
+    internal override void Begin() => until = Time.timeAsDouble + seconds;
 
-    public override bool KeepWaiting => Time.time < until;
+    public override bool KeepWaiting => Time.timeAsDouble < until;
 }
