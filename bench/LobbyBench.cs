@@ -15,6 +15,7 @@ public static class LobbyBench
     private const double P99LimitMs = 50;
     private static readonly TimeSpan Warmup = TimeSpan.FromSeconds(1);
     private static readonly TimeSpan Measure = TimeSpan.FromSeconds(3);
+    private static readonly TimeSpan RhythmBudget = TimeSpan.FromSeconds(90);
 
     public static void Run()
     {
@@ -84,7 +85,7 @@ public static class LobbyBench
 
     /// <summary>
     /// Grows the number of players (doubling, then halving the gap) while one lobby answers the protocol's rhythm
-    /// with p99 under the limit; bounded to a dozen steps of a few seconds.
+    /// with p99 under the limit; bounded to ten steps and a time budget.
     /// </summary>
     private static void Rhythm(LobbyBenchLoad load, LobbyBenchLoad bareLoad, List<string> players)
     {
@@ -92,8 +93,9 @@ public static class LobbyBench
         Console.WriteLine($"{"players",8} {"req/s",9} {"p50",7} {"p99",7} {"errors",7} {"late",6}  verdict");
         int good = 0;
         int bad = 0;
-        int p = 2_000;
-        for (int step = 0; step < 12; step++)
+        int p = 4_000;
+        var budget = System.Diagnostics.Stopwatch.StartNew();
+        for (int step = 0; step < 10 && budget.Elapsed < RhythmBudget; step++)
         {
             LobbyBenchLoad.Result r = RhythmStep(load, players, p);
             bool ok = r.P99 < P99LimitMs && r.Errors == 0 && r.Missing == 0;
@@ -108,7 +110,7 @@ public static class LobbyBench
             }
 
             int nextP = bad == 0 ? p * 2 : (good + bad) / 2;
-            if (bad != 0 && bad - good <= Math.Max(500, good / 16))
+            if (bad != 0 && bad - good <= Math.Max(1000, good / 8))
             {
                 break;
             }
@@ -116,7 +118,7 @@ public static class LobbyBench
             p = nextP;
         }
 
-        Console.WriteLine("largest number of players held with p99 < " + P99LimitMs + " ms: " + good + (bad == 0 ? " (search limit reached)" : ""));
+        Console.WriteLine("largest number of players held with p99 < " + P99LimitMs + " ms: " + good + (bad == 0 ? " (search limit reached)" : " (" + bad + " fails)"));
         if (good > 0)
         {
             // The load generator's own ceiling at that rate: the same schedule against the bare endpoint.

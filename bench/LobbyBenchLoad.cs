@@ -100,6 +100,7 @@ internal sealed class LobbyBenchLoad : IDisposable
             }
         }
 
+        // An overloaded server leaves a backlog; it drains before the next step so that step starts clean.
         bool all = Task.WaitAll([.. pending], TimeSpan.FromSeconds(30));
         lock (gate)
         {
