@@ -101,6 +101,12 @@ public static partial class Physics
 
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) => LayersIgnored(layer1, layer2);
 
+    /// <summary>
+    /// A plain Jitter2 world holding copies of every body (shapes, poses, velocities, sleep, settings), without our
+    /// layer: benchmarks step it beside ours to show the overhead. Triggers are not bodies and are not copied.
+    /// </summary>
+    public static Jitter2.World CopyToBareWorld() => PhysicsWorld.Current.CopyBare();
+
     /// <summary>Applies colliders added or changed since the last step, so queries see them. Queries call it themselves.</summary>
     public static void SyncTransforms() => PhysicsWorld.Current.Flush();
 
