@@ -9,6 +9,7 @@ var benches = new (string Name, Action Run)[]
     ("profile", ProfileWriteBench.Run),
     ("physics", PhysicsBench.Run),
     ("match", MatchBench.Run),
+    ("lobby", LobbyBench.Run),
 };
 bool any = false;
 foreach ((string name, Action run) in benches)
