@@ -26,27 +26,27 @@ public sealed class PropBuildTests : IDisposable
     [MemberData(nameof(Kinds))]
     public void A_built_prop_has_one_collider_round_it_and_draws_its_shared_mesh(PropKind kind)
     {
-        PropSpec spec = PropKinds.Get(kind);
+        PropBlueprint blueprint = PropKinds.Get(kind);
         CityPalette palette = CityPalettes.Suburb;
-        GameObject go = spec.Build(palette, 1);
+        GameObject go = blueprint.Build(palette, 1);
 
         Collider[] colliders = go.GetComponentsInChildren<Collider>();
         Collider c = Assert.Single(colliders);
         Assert.Same(go, c.gameObject);
-        Assert.Equal(spec.Height / 2f, c.center.Y, 3);
-        float radius = MathF.Max(spec.Size.X, spec.Size.Z) / 2f;
-        switch (spec.Shape)
+        Assert.Equal(blueprint.Height / 2f, c.center.Y, 3);
+        float radius = MathF.Max(blueprint.Size.X, blueprint.Size.Z) / 2f;
+        switch (blueprint.Shape)
         {
             case ColliderShape.Box:
-                Assert.Equal(spec.Size, Assert.IsType<BoxCollider>(c).size);
+                Assert.Equal(blueprint.Size, Assert.IsType<BoxCollider>(c).size);
                 break;
             case ColliderShape.Cylinder:
                 var cyl = Assert.IsType<CylinderCollider>(c);
-                Assert.Equal((radius, spec.Height), (cyl.radius, cyl.height));
+                Assert.Equal((radius, blueprint.Height), (cyl.radius, cyl.height));
                 break;
             case ColliderShape.Capsule:
                 var cap = Assert.IsType<CapsuleCollider>(c);
-                Assert.Equal((radius, spec.Height), (cap.radius, cap.height));
+                Assert.Equal((radius, blueprint.Height), (cap.radius, cap.height));
                 break;
             default:
                 Assert.Equal(radius, Assert.IsType<SphereCollider>(c).radius);
@@ -57,15 +57,15 @@ public sealed class PropBuildTests : IDisposable
         Assert.NotEmpty(renderers);
         Assert.All(renderers, r => Assert.NotSame(go, r.gameObject));
         Assert.All(renderers, r => Assert.Same(CityMaterials.Props, r.material));
-        Assert.Same(spec.GetMesh(palette, 1), renderers[0].mesh);
-        Assert.Same(spec, go.GetComponent<CityProp>()!.spec);
+        Assert.Same(blueprint.GetMesh(palette, 1), renderers[0].mesh);
+        Assert.Same(blueprint, go.GetComponent<CityProp>()!.blueprint);
         Assert.Equal(Vector3.Zero, go.transform.position);
     }
 
     [Fact]
     public void Meshes_are_built_once_per_kind_palette_and_variant()
     {
-        PropSpec car = PropKinds.Get(PropKind.Sedan);
+        PropBlueprint car = PropKinds.Get(PropKind.Sedan);
         Mesh a = car.GetMesh(CityPalettes.Downtown, 2);
         Assert.Same(a, car.GetMesh(CityPalettes.Downtown, 2 + car.Variants));
         Assert.Same(a, car.Build(CityPalettes.Downtown, 2).GetComponentInChildren<MeshRenderer>()!.mesh);

@@ -22,7 +22,7 @@ public class PropKindsTests
     {
         foreach (PropKind k in Enum.GetValues<PropKind>())
         {
-            PropSpec s = PropKinds.Get(k);
+            PropBlueprint s = PropKinds.Get(k);
             Assert.Equal(k, s.Kind);
             Assert.True(s.SuggestedPoints > 0 && s.SuggestedMass > 0f && s.Variants > 0, k.ToString());
         }
@@ -35,9 +35,9 @@ public class PropKindsTests
     {
         // Props of about the same size may swap places; a clearly bigger one never pays less.
         const float sameSize = 0.2f;
-        foreach (PropSpec a in PropKinds.All)
+        foreach (PropBlueprint a in PropKinds.All)
         {
-            foreach (PropSpec b in PropKinds.All)
+            foreach (PropBlueprint b in PropKinds.All)
             {
                 if (a.FitDiameter + sameSize < b.FitDiameter)
                 {
@@ -66,7 +66,7 @@ public class PropKindsTests
     [MemberData(nameof(Kinds))]
     public void A_model_stays_within_its_declared_size(PropKind kind)
     {
-        PropSpec s = PropKinds.Get(kind);
+        PropBlueprint s = PropKinds.Get(kind);
         foreach (CityTheme theme in CityCatalog.Themes)
         {
             for (int v = 0; v < s.Variants; v++)

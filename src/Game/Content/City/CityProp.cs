@@ -5,9 +5,9 @@ namespace Sinkhole.Content.City;
 /// <summary>Marks a built prop with what it is, so whoever makes it eatable can read its suggested values.</summary>
 public sealed class CityProp : Component
 {
-    public PropSpec? spec;
+    public PropBlueprint? blueprint;
 
     public int variant;
 
-    public PropKind Kind => spec?.Kind ?? default;
+    public PropKind Kind => blueprint?.Kind ?? default;
 }

@@ -4,15 +4,15 @@ namespace Sinkhole.Content.City;
 
 /// <summary>
 /// The table of prop kinds. Sizes are in world units (the hole starts 1 wide and widens by 0.6 per level),
-/// so a kind's <see cref="PropSpec.FitDiameter"/> says from which level on it drops in.
+/// so a kind's <see cref="PropBlueprint.FitDiameter"/> says from which level on it drops in.
 /// </summary>
 public static class PropKinds
 {
-    private static readonly PropSpec[] Table = Create();
+    private static readonly PropBlueprint[] Table = Create();
 
-    public static IReadOnlyList<PropSpec> All => Table;
+    public static IReadOnlyList<PropBlueprint> All => Table;
 
-    public static PropSpec Get(PropKind kind)
+    public static PropBlueprint Get(PropKind kind)
     {
         int i = (int)kind;
         if ((uint)i >= (uint)Table.Length)
@@ -23,7 +23,7 @@ public static class PropKinds
         return Table[i];
     }
 
-    private static PropSpec[] Create()
+    private static PropBlueprint[] Create()
     {
         const ColliderShape box = ColliderShape.Box;
         const ColliderShape cyl = ColliderShape.Cylinder;
@@ -31,7 +31,7 @@ public static class PropKinds
         const PropCategory nature = PropCategory.Nature;
         const PropCategory vehicle = PropCategory.Vehicle;
         const PropCategory building = PropCategory.Building;
-        PropSpec[] specs =
+        PropBlueprint[] blueprints =
         [
             new(PropKind.Person, street, ColliderShape.Capsule, new Vector3(0.26f, 0.62f, 0.26f), 1, 0.5f, 12, PropModels.Person),
             new(PropKind.Hydrant, street, cyl, new Vector3(0.28f, 0.42f, 0.28f), 1, 1f, 1, PropModels.Hydrant),
@@ -62,14 +62,14 @@ public static class PropKinds
             new(PropKind.Skyscraper, building, box, new Vector3(4.2f, 11.5f, 4.2f), 100, 120f, 3, PropModels.Skyscraper),
             new(PropKind.SkyscraperTall, building, box, new Vector3(4.6f, 14f, 4.6f), 140, 150f, 3, PropModels.SkyscraperTall),
         ];
-        for (int i = 0; i < specs.Length; i++)
+        for (int i = 0; i < blueprints.Length; i++)
         {
-            if ((int)specs[i].Kind != i)
+            if ((int)blueprints[i].Kind != i)
             {
-                throw new InvalidOperationException("prop table out of order at " + specs[i].Kind);
+                throw new InvalidOperationException("prop table out of order at " + blueprints[i].Kind);
             }
         }
 
-        return specs;
+        return blueprints;
     }
 }

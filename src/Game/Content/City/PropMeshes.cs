@@ -7,16 +7,16 @@ internal static class PropMeshes
 {
     private static readonly Dictionary<(PropKind, CityPalette, int), Mesh> Cache = new();
 
-    public static Mesh Get(PropSpec spec, CityPalette palette, int variant)
+    public static Mesh Get(PropBlueprint blueprint, CityPalette palette, int variant)
     {
         ArgumentNullException.ThrowIfNull(palette);
-        int v = spec.WrapVariant(variant);
-        var key = (spec.Kind, palette, v);
+        int v = blueprint.WrapVariant(variant);
+        var key = (blueprint.Kind, palette, v);
         lock (Cache)
         {
             if (!Cache.TryGetValue(key, out Mesh? mesh))
             {
-                mesh = spec.Draw(palette, v).ToMesh(spec.Kind + " " + palette.Name + " " + v);
+                mesh = blueprint.Draw(palette, v).ToMesh(blueprint.Kind + " " + palette.Name + " " + v);
                 Cache.Add(key, mesh);
             }
 

@@ -38,7 +38,7 @@ public sealed partial class TileTemplate
         BuildGround(palette, root.transform);
         foreach (Placement p in Placements)
         {
-            PropSpec.Build(p, palette, root.transform);
+            PropBlueprint.Build(p, palette, root.transform);
         }
 
         return root;

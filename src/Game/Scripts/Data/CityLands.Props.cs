@@ -27,11 +27,11 @@ public static partial class CityLands
 
     private static void BuildProp(Transform tile, CityTheme theme, Placement placement)
     {
-        PropSpec spec = PropKinds.Get(placement.Kind);
-        GameObject go = PropSpec.Build(placement, theme.Palette, tile);
+        PropBlueprint blueprint = PropKinds.Get(placement.Kind);
+        GameObject go = PropBlueprint.Build(placement, theme.Palette, tile);
         Rigidbody body = go.AddComponent<Rigidbody>();
-        body.mass = spec.SuggestedMass;
+        body.mass = blueprint.SuggestedMass;
         EatableObject eatable = go.AddComponent<EatableObject>();
-        eatable.pointScriptable = PointsOf(spec.Kind);
+        eatable.pointScriptable = PointsOf(blueprint.Kind);
     }
 }

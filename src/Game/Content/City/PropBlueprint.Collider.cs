@@ -3,7 +3,7 @@ using Sinkhole.Engine.Physics;
 
 namespace Sinkhole.Content.City;
 
-public sealed partial class PropSpec
+public sealed partial class PropBlueprint
 {
     /// <summary>One simple shape around the whole prop, standing on the root's origin.</summary>
     private void AddCollider(GameObject root)

@@ -6,11 +6,11 @@ namespace Sinkhole.Content.City;
 /// One kind of prop: its size, physics shape and suggested values, and how its model looks.
 /// The model's origin is the centre of its footprint on the ground; +Z is its front for vehicles, -Z for buildings' doors.
 /// </summary>
-public sealed partial class PropSpec
+public sealed partial class PropBlueprint
 {
     private readonly Action<ModelBuilder, CityPalette, int> model;
 
-    internal PropSpec(PropKind kind, PropCategory category, ColliderShape shape, Vector3 size, int points, float mass, int variants, Action<ModelBuilder, CityPalette, int> model)
+    internal PropBlueprint(PropKind kind, PropCategory category, ColliderShape shape, Vector3 size, int points, float mass, int variants, Action<ModelBuilder, CityPalette, int> model)
     {
         Kind = kind;
         Category = category;

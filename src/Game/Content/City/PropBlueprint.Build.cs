@@ -4,7 +4,7 @@ using Sinkhole.Engine.Rendering;
 
 namespace Sinkhole.Content.City;
 
-public sealed partial class PropSpec
+public sealed partial class PropBlueprint
 {
     /// <summary>Centre of the collider above the root.</summary>
     public Vector3 ColliderCentre => new(0f, Size.Y * 0.5f, 0f);
@@ -41,7 +41,7 @@ public sealed partial class PropSpec
         r.mesh = GetMesh(palette, variant);
         r.material = CityMaterials.Props;
         CityProp info = root.AddComponent<CityProp>();
-        info.spec = this;
+        info.blueprint = this;
         info.variant = WrapVariant(variant);
         AddCollider(root);
         return root;
