@@ -1,6 +1,7 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Sinkhole.Engine.Physics;
 
@@ -61,24 +62,49 @@ internal sealed partial class PhysicsWorld
     /// <summary>
     /// A flag changed: forget the contact the pair may already have (Jitter2 keeps contacts across steps, so a resting
     /// object would otherwise stay on a ground it now ignores) and wake both, so the change shows at the next step.
+    /// Only a pair that touches (a contact, or boxes that overlap) is woken: setting the flags of a whole city against
+    /// a new hole's ring must not wake the city. Triggers need no wake; their next pass sees the flag.
     /// </summary>
     public void PairChanged(Collider a, Collider b, bool ignore)
     {
         Flush();
         ColliderLink la = a.Link;
         ColliderLink lb = b.Link;
-        if (ignore && la.BodyShape is RigidBodyShape sa && lb.BodyShape is RigidBodyShape sb && sa.RigidBody != null && sb.RigidBody != null)
+        if (la.BodyShape is not RigidBodyShape sa || lb.BodyShape is not RigidBodyShape sb || sa.RigidBody == null || sb.RigidBody == null)
         {
-            ulong ida = sa.ShapeId;
-            ulong idb = sb.ShapeId;
-            if (world.GetArbiter(Math.Min(ida, idb), Math.Max(ida, idb), out Arbiter? arbiter) && arbiter != null)
+            return;
+        }
+
+        ulong ida = sa.ShapeId;
+        ulong idb = sb.ShapeId;
+        bool touching;
+        if (world.GetArbiter(Math.Min(ida, idb), Math.Max(ida, idb), out Arbiter? arbiter) && arbiter != null)
+        {
+            touching = true;
+            if (ignore)
             {
                 world.Remove(arbiter);
             }
         }
+        else
+        {
+            // No contact yet (a body put to sleep as placed has none with the ground it stands on): boxes decide.
+            touching = Near(sa.WorldBoundingBox, sb.WorldBoundingBox);
+        }
 
-        Wake(la.Body ?? la.Rigidbody?.Body);
-        Wake(lb.Body ?? lb.Rigidbody?.Body);
+        if (touching)
+        {
+            Wake(la.Body);
+            Wake(lb.Body);
+        }
+    }
+
+    private static bool Near(in JBoundingBox x, in JBoundingBox y)
+    {
+        const float Margin = 0.05f;
+        return x.Min.X - Margin <= y.Max.X && y.Min.X - Margin <= x.Max.X
+            && x.Min.Y - Margin <= y.Max.Y && y.Min.Y - Margin <= x.Max.Y
+            && x.Min.Z - Margin <= y.Max.Z && y.Min.Z - Margin <= x.Max.Z;
     }
 
     /// <summary>Wakes every body after a change of the layer matrix.</summary>

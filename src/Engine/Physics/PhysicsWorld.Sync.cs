@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -31,7 +32,7 @@ internal sealed partial class PhysicsWorld
     public void ForceSleep(PhysicsBody body)
     {
         Flush();
-        if (body.Jitter.Island is Jitter2.Collision.Island island && !body.IsStatic)
+        if (body.Jitter.Island is Island island && !body.IsStatic)
         {
             world.ForceSleepIsland(island);
         }
@@ -184,6 +185,13 @@ internal sealed partial class PhysicsWorld
 
         foreach (PhysicsBody body in pendingActivation)
         {
+            // A body made this frame is woken by its first step whatever was asked; a sleep still wanted is applied
+            // again now (its pose, one step on, was just written).
+            if (body.PendingActive == false && body.Index >= 0 && body.Jitter.IsActive && body.Jitter.Island is Island island)
+            {
+                world.ForceSleepIsland(island);
+            }
+
             body.PendingActive = null;
         }
 

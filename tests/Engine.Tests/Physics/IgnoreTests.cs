@@ -70,4 +70,26 @@ public sealed class IgnoreTests : PhysicsFixture
         P.IgnoreLayerCollision(3, 40);
         Assert.Equal(2, messages.Count);
     }
+
+    [Fact]
+    public void OnlyTouchingPairsAreWokenByAFlag()
+    {
+        BoxCollider ground = Ground();
+        Rigidbody near = Box(new Vector3(0f, 0.5f, 0f), 1f, "Near");
+        Rigidbody far = Box(new Vector3(10f, 0.5f, 0f), 1f, "Far");
+        var ring = new GameObject("Ring");
+        ring.transform.position = new Vector3(-10f, 0.5f, 0f);
+        Collider piece = ring.AddComponent<BoxCollider>();
+
+        // Put to sleep as placed: no contact with the ground exists yet.
+        near.Sleep();
+        far.Sleep();
+        Step();
+        P.IgnoreCollision(far.GetComponent<Collider>()!, piece);
+        Assert.True(far.IsSleeping(), "a flag against something far away leaves the body asleep");
+        P.IgnoreCollision(near.GetComponent<Collider>()!, ground);
+        Assert.False(near.IsSleeping(), "a flag against the ground it stands on wakes it");
+        StepUntil(() => near.transform.position.Y < -2f, 120, "and it falls through");
+        Assert.True(far.IsSleeping());
+    }
 }
