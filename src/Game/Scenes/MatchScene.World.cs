@@ -15,6 +15,9 @@ public static partial class MatchScene
     /// <summary>Camera's starting place in its rig, behind and above the hole.</summary>
     public static readonly Vector3 CameraStart = new(0f, 6.5f, -6f);
 
+    /// <summary>Tilt of the camera rig about its x axis, in degrees.</summary>
+    public const float RigTilt = 15f;
+
     private static void BuildLight()
     {
         var sun = new GameObject("Sun");
@@ -67,10 +70,14 @@ public static partial class MatchScene
     {
         var rigObject = new GameObject("CameraRig");
         rigObject.transform.position = target.position;
+
+        // Tilting the rig turns each pull-back's "up 2, back 2" into a steeper line, so the camera looks down at
+        // about 60 degrees all match and tall blocks in front hide the hole less.
+        rigObject.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, RigTilt * MathX.Deg2Rad);
         var camObject = new GameObject("Main Camera") { tag = "MainCamera" };
         camObject.transform.SetParent(rigObject.transform, false);
         camObject.transform.localPosition = CameraStart;
-        camObject.transform.LookAt(target.position);
+        camObject.transform.LookAt(rigObject.transform.position);
         Camera cam = camObject.AddComponent<Camera>();
         cam.fieldOfView = 60f;
         cam.farClipPlane = 400f;
