@@ -9,7 +9,7 @@ namespace Sinkhole.Scenes;
 
 /// <summary>
 /// A hole: a trigger over its opening that reaches well below the ground, the ground cut-out with its pit, the rim
-/// sprite, and a ring of border pieces just outside the opening whose tops lie at ground level.
+/// sprite, and a ring of static border pieces just outside the opening whose tops lie at ground level.
 /// </summary>
 public static partial class MatchScene
 {
@@ -72,7 +72,11 @@ public static partial class MatchScene
         rimRenderer.mesh = Primitives.Disc;
         rimRenderer.material = new Material("HoleRim", Color.white) { texture = RimTexture(), transparent = true, unlit = true };
 
-        trigger.borders = BuildBorders(root.transform, holeObject.transform);
+        // The ring is static, outside the hole's body: it jumps along with the hole instead of sweeping, so what
+        // rests on it is not carried along by friction and drops in as the opening passes under it.
+        var ring = new GameObject(id + "HoleBorders");
+        ring.SetActive(false);
+        trigger.borders = BuildBorders(ring.transform, holeObject.transform);
 
         HoleUpSize upSize = root.AddComponent<HoleUpSize>();
         upSize.hole = holeObject.transform;
@@ -89,10 +93,11 @@ public static partial class MatchScene
         }
 
         root.SetActive(true);
+        ring.SetActive(true);
         return new HoleParts(root, holeObject.transform, trigger, upSize);
     }
 
-    private static Collider[] BuildBorders(Transform root, Transform center)
+    private static Collider[] BuildBorders(Transform ring, Transform center)
     {
         var borders = new Collider[BorderPieces];
         for (int i = 0; i < BorderPieces; i++)
@@ -100,10 +105,10 @@ public static partial class MatchScene
             float a = i * MathF.Tau / BorderPieces;
             var dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
             var piece = new GameObject("Border" + i);
-            piece.transform.SetParent(root, false);
+            piece.transform.SetParent(ring, false);
 
             // Local x points along dir, so the piece's half-thickness there is its scale x times 5.
-            piece.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a);
+            piece.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a);
             piece.transform.localScale = new Vector3(BorderThickness / 10f, 1f, 1f);
             BoxCollider box = piece.AddComponent<BoxCollider>();
             box.size = new Vector3(10f, 1f, BorderLength);

@@ -5,7 +5,7 @@ namespace Sinkhole.Gameplay;
 
 /// <summary>
 /// One piece of a hole's border ring, just outside the opening along <see cref="dir"/>. It keeps that place as the
-/// hole moves and grows, so the ring always hugs the opening.
+/// hole moves and grows, so the ring always hugs the opening, and leaves with its hole when that is swallowed.
 /// </summary>
 public sealed class HoleBorder : Behaviour
 {
@@ -31,6 +31,13 @@ public sealed class HoleBorder : Behaviour
     {
         if (center == null)
         {
+            return;
+        }
+
+        if (!center.gameObject.activeInHierarchy)
+        {
+            // The hole was swallowed: its ring goes with it.
+            gameObject.SetActive(false);
             return;
         }
 
