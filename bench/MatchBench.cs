@@ -23,14 +23,14 @@ public static class MatchBench
     public static void Run()
     {
         Log.ToConsole = false;
-        (double[] match, List<(Collider Shape, Vector3 Size, Vector3 Pos, bool Dynamic)> bodies, string timeline) = RunMatch(false);
-        double[] bare = RunBare(bodies, false);
-        (double[] matchMt, _, _) = RunMatch(true);
-        double[] bareMt = RunBare(bodies, true);
+        (double[] match, World bareWorld, int bodies, string timeline) = RunMatch(false);
+        double[] bare = RunBare(bareWorld, false);
+        (double[] matchMt, World bareWorldMt, _, _) = RunMatch(true);
+        double[] bareMt = RunBare(bareWorldMt, true);
         Log.ToConsole = true;
 
         Console.WriteLine(timeline);
-        Console.WriteLine($"bodies: {bodies.Count} dynamic props (the bare world holds each as one shape of its collider's kind and extent, plus the ground)");
+        Console.WriteLine($"bodies: {bodies} (the bare world is a copy of the match's bodies, taken once the city is laid out)");
         Console.WriteLine($"{"",-22} {"ms/sim s",10} {"frame p50 ms",13} {"frame p99 ms",13} {"total s",9}");
         Print("match (runtime+game)", match);
         Print("bare Jitter2 world", bare);
@@ -39,7 +39,7 @@ public static class MatchBench
         Console.WriteLine($"ratio (match / bare): {match.Sum() / bare.Sum():F2} total, {Percentile(match, 0.5) / Percentile(bare, 0.5):F2} at p50");
     }
 
-    private static (double[] Frames, List<(Collider, Vector3, Vector3, bool)> Bodies, string Timeline) RunMatch(bool multiThreaded)
+    private static (double[] Frames, World Bare, int Bodies, string Timeline) RunMatch(bool multiThreaded)
     {
         var clock = new ManualClock();
         GameLoop.Init(clock, 1);
@@ -54,15 +54,8 @@ public static class MatchBench
             GameLoop.Tick();
         }
 
-        var bodies = new List<(Collider, Vector3, Vector3, bool)>();
-        foreach (Collider c in EngineObject.FindObjectsOfType<Collider>())
-        {
-            if (!c.isTrigger && c.GetComponentInParent<Rigidbody>() is { isKinematic: false })
-            {
-                bodies.Add((c, c.bounds.size, c.bounds.center, true));
-            }
-        }
-
+        World bare = Physics.CopyToBareWorld();
+        int bodies = bare.RigidBodies.Count;
         var firsts = new SortedDictionary<int, string>();
         EatableObject.Eaten += e =>
         {
@@ -94,31 +87,11 @@ public static class MatchBench
         CommandLine.Set([]);
         Physics.multiThreaded = false;
         GameLoop.Init(new ManualClock(), 0);
-        return (times, bodies, timeline.ToString());
+        return (times, bare, bodies, timeline.ToString());
     }
 
-    private static double[] RunBare(List<(Collider Shape, Vector3 Size, Vector3 Pos, bool Dynamic)> bodies, bool multiThreaded)
+    private static double[] RunBare(World world, bool multiThreaded)
     {
-        var world = new World { AllowDeactivation = true, Gravity = new JVector(0f, -30f, 0f) };
-        RigidBody ground = world.CreateRigidBody();
-        ground.AddShape(new BoxShape(134f, 1f, 134f));
-        ground.Position = new JVector(0f, -0.5f, 0f);
-        ground.MotionType = MotionType.Static;
-        foreach ((Collider c, Vector3 size, Vector3 pos, bool _) in bodies)
-        {
-            RigidBody b = world.CreateRigidBody();
-            Vector3 s = Vector3.Max(size, new Vector3(0.1f));
-            float r = Math.Max(s.X, s.Z) * 0.5f;
-            b.AddShape(c switch
-            {
-                CylinderCollider => new CylinderShape(s.Y, r),
-                CapsuleCollider => new CapsuleShape(r, Math.Max(0.01f, s.Y - (2f * r))),
-                SphereCollider => new SphereShape(r),
-                _ => new BoxShape(s.X, s.Y, s.Z),
-            });
-            b.Position = new JVector(pos.X, pos.Y, pos.Z);
-        }
-
         var times = new double[Frames];
         for (int i = 0; i < Frames; i++)
         {

@@ -55,6 +55,10 @@ public sealed partial class EatableObject : Behaviour
         if (myRigidbody != null)
         {
             myRigidbody.isKinematic = false;
+
+            // Props are placed at rest: asleep from the start, a fresh city costs nothing to settle. A hole's
+            // trigger and the ignore flags wake what it reaches.
+            myRigidbody.Sleep();
         }
 
         Points = pointScriptable?.points ?? 0;
