@@ -17,16 +17,10 @@ public sealed partial class PropBlueprint
                 box.center = ColliderCentre;
                 break;
             case ColliderShape.Cylinder:
-                CylinderCollider cyl = root.AddComponent<CylinderCollider>();
-                cyl.radius = radius;
-                cyl.height = Size.Y;
-                cyl.center = ColliderCentre;
+                AddAxial(root.AddComponent<CylinderCollider>(), radius);
                 break;
             case ColliderShape.Capsule:
-                CapsuleCollider cap = root.AddComponent<CapsuleCollider>();
-                cap.radius = radius;
-                cap.height = Size.Y;
-                cap.center = ColliderCentre;
+                AddAxial(root.AddComponent<CapsuleCollider>(), radius);
                 break;
             default:
                 SphereCollider ball = root.AddComponent<SphereCollider>();
@@ -34,5 +28,12 @@ public sealed partial class PropBlueprint
                 ball.center = new System.Numerics.Vector3(0f, radius, 0f);
                 break;
         }
+    }
+
+    private void AddAxial(AxialCollider collider, float radius)
+    {
+        collider.radius = radius;
+        collider.height = Size.Y;
+        collider.center = ColliderCentre;
     }
 }
