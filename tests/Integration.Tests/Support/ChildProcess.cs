@@ -66,7 +66,17 @@ public sealed class ChildProcess : IDisposable
 
     public static string DotnetHost => Environment.ProcessPath is string p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
 
-    public bool WaitForExit(TimeSpan timeout) => process.WaitForExit((int)timeout.TotalMilliseconds);
+    public bool WaitForExit(TimeSpan timeout)
+    {
+        if (!process.WaitForExit((int)timeout.TotalMilliseconds))
+        {
+            return false;
+        }
+
+        // A timed wait can return before the last redirected lines are read; the untimed one waits for them.
+        process.WaitForExit();
+        return true;
+    }
 
     /// <summary>Waits until the output contains <paramref name="text"/> or the time runs out.</summary>
     public bool WaitForOutput(string text, TimeSpan timeout)
