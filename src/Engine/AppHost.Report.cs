@@ -30,6 +30,9 @@ public static partial class AppHost
             ["wall_seconds"] = Math.Round(wallSeconds, 3),
             ["frame_ms_p50"] = Math.Round(stats.Percentile(0.50), 4),
             ["frame_ms_p99"] = Math.Round(stats.Percentile(0.99), 4),
+
+            // Programs without a player profile (the servers) report that none of its keys exist.
+            ["profile"] = new Dictionary<string, object>(),
         };
         foreach ((string key, Func<object?> value) in ReportFields)
         {

@@ -44,6 +44,19 @@ public sealed class ProgramLifecycleTests : IDisposable
         Assert.Equal(JsonValueKind.Object, r.GetProperty("profile").ValueKind);
     }
 
+    [Fact]
+    public void Game_server_report_has_the_loop_figures_and_an_empty_profile()
+    {
+        string report = Path.Combine(dir, "server.json");
+        using ChildProcess server = ChildProcess.StartDotnet(ProgramPaths.Dll("ServerGame", "ServerGame"),
+            ["-batchmode", "-nographics", "-fast", "-quit-after=1", "-report=" + report], Env);
+        Assert.True(server.WaitForExit(TimeSpan.FromSeconds(60)), server.Output);
+        Assert.Equal(0, server.Process.ExitCode);
+        using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.True(doc.RootElement.GetProperty("frames").GetInt32() >= 60);
+        Assert.Equal(JsonValueKind.Object, doc.RootElement.GetProperty("profile").ValueKind);
+    }
+
     public void Dispose()
     {
         try
