@@ -15,32 +15,31 @@ public static partial class MatchScene
 
     private static MatchUi BuildUi(GameManager gm)
     {
-        UiImage pointsPanel = Panel("PointsPanel", null, new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(240f, 88f), Ink.WithAlpha(0.72f), 44f);
-        UiLabel points = Label(pointsPanel.transform, "PointTxt", "0", 60f, Cream);
+        UiImage pointsPanel = UiBuild.Panel("PointsPanel", null, new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(240f, 88f), Ink.WithAlpha(0.72f), 44f);
+        UiLabel points = UiBuild.Label(pointsPanel.transform, "PointTxt", "0", 60f, Cream);
 
-        UiImage clockPanel = Panel("ClockPanel", null, new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(150f, 64f), Ink.WithAlpha(0.6f), 32f);
-        UiLabel clock = Label(clockPanel.transform, "TimeTxt", Gameplay.Timer.Format(gm.timer?.startTime ?? 0f), 40f, Cream);
+        UiImage clockPanel = UiBuild.Panel("ClockPanel", null, new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(150f, 64f), Ink.WithAlpha(0.6f), 32f);
+        UiLabel clock = UiBuild.Label(clockPanel.transform, "TimeTxt", Gameplay.Timer.Format(gm.timer?.startTime ?? 0f), 40f, Cream);
         clockPanel.gameObject.AddComponent<MatchClockLabel>().label = clock;
 
-        UiImage tut = Panel("TutPanel", null, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(720f, 150f), Ink.WithAlpha(0.7f), 40f);
+        UiImage tut = UiBuild.Panel("TutPanel", null, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(720f, 150f), Ink.WithAlpha(0.7f), 40f);
         tut.sortingOrder = 10;
-        Label(tut.transform, "TutTitle", "Hold and drag to move the hole", 40f, Cream).anchoredPosition = new Vector2(0f, 26f);
-        Label(tut.transform, "TutHint", "or steer with WASD, the arrow keys or a gamepad", 26f, Cream.WithAlpha(0.85f)).anchoredPosition = new Vector2(0f, -30f);
+        UiBuild.Label(tut.transform, "TutTitle", "Hold and drag to move the hole", 40f, Cream, new Vector2(0f, 26f));
+        UiBuild.Label(tut.transform, "TutHint", "or steer with WASD, the arrow keys or a gamepad", 26f, Cream.WithAlpha(0.85f), new Vector2(0f, -30f));
         return new MatchUi(points, clock, tut.gameObject);
     }
 
-    private static TouchInputReader BuildJoystick(MatchUi ui)
+    private static TouchInputReader BuildJoystick()
     {
-        _ = ui;
         var readerObject = new GameObject("TouchInputReader");
         readerObject.SetActive(false);
         TouchInputReader reader = readerObject.AddComponent<TouchInputReader>();
 
-        UiImage bg = Panel("BGStick", null, Vector2.Zero, Vector2.Zero, new Vector2(170f, 170f), Color.white.WithAlpha(0.45f), 0f);
+        UiImage bg = UiBuild.Panel("BGStick", null, Vector2.Zero, Vector2.Zero, new Vector2(170f, 170f), Color.white.WithAlpha(0.45f), 0f);
         bg.sprite = new Sprite("StickBase", ProceduralTextures.Ring("StickBase", 128, 0.78f, 1f, Color.white, Color.white));
         bg.pivot = new Vector2(0.5f, 0.5f);
         bg.raycastTarget = false;
-        UiImage knob = Panel("SmallStick", null, Vector2.Zero, Vector2.Zero, new Vector2(70f, 70f), Color.white.WithAlpha(0.75f), 0f);
+        UiImage knob = UiBuild.Panel("SmallStick", null, Vector2.Zero, Vector2.Zero, new Vector2(70f, 70f), Color.white.WithAlpha(0.75f), 0f);
         knob.sprite = new Sprite("StickKnob", ProceduralTextures.Circle("StickKnob", 64, Color.white));
         knob.pivot = new Vector2(0.5f, 0.5f);
         knob.raycastTarget = false;
@@ -50,35 +49,5 @@ public static partial class MatchScene
         reader.smallStick = knob;
         readerObject.SetActive(true);
         return reader;
-    }
-
-    private static UiImage Panel(string name, Transform? parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, float radius)
-    {
-        var go = new GameObject(name);
-        if (parent != null)
-        {
-            go.transform.SetParent(parent, false);
-        }
-
-        UiImage img = go.AddComponent<UiImage>();
-        img.SetAnchor(anchor);
-        img.anchoredPosition = position;
-        img.sizeDelta = size;
-        img.color = color;
-        img.cornerRadius = radius;
-        return img;
-    }
-
-    private static UiLabel Label(Transform parent, string name, string text, float size, Color color)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        UiLabel label = go.AddComponent<UiLabel>();
-        label.Stretch();
-        label.text = text;
-        label.fontSize = size;
-        label.color = color;
-        label.shadowColor = Color.black.WithAlpha(0.3f);
-        return label;
     }
 }

@@ -46,7 +46,7 @@ public static partial class MatchScene
         MatchUi ui = BuildUi(gm);
         gm.pointTxt = ui.Points;
         gm.tutPanel = ui.Tutorial;
-        TouchInputReader input = BuildJoystick(ui);
+        TouchInputReader input = BuildJoystick();
         HoleMovement movement = player.Root.GetComponent<HoleMovement>()!;
         movement.touchInput = input;
 
