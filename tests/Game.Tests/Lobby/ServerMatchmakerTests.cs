@@ -1,3 +1,4 @@
+using Sinkhole.Game.Tests.TestSupport;
 using Sinkhole.Networking.LobbySystem;
 using Sinkhole.Networking.LobbySystem.Shared;
 

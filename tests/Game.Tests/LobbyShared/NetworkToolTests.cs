@@ -1,4 +1,4 @@
-using Sinkhole.Engine;
+using Sinkhole.Game.Tests.TestSupport;
 using Sinkhole.Networking.LobbySystem;
 using Sinkhole.Networking.LobbySystem.Shared;
 
@@ -7,27 +7,9 @@ namespace Sinkhole.Game.Tests.LobbyShared;
 /// <summary>Bytes, random ids, hashes and address helpers.</summary>
 public sealed class NetworkToolTests : IDisposable
 {
-    private readonly List<string> errors = new();
+    private readonly LogLines log = new();
 
-    public NetworkToolTests()
-    {
-        Log.ToConsole = false;
-        Log.Message += OnLog;
-    }
-
-    public void Dispose()
-    {
-        Log.Message -= OnLog;
-        Log.ToConsole = true;
-    }
-
-    private void OnLog(LogLevel level, string text)
-    {
-        if (level == LogLevel.Error)
-        {
-            errors.Add(text);
-        }
-    }
+    public void Dispose() => log.Dispose();
 
     [Fact]
     public void Random_ids_have_the_length_bounds_and_use_the_whole_alphabet()
@@ -114,13 +96,13 @@ public sealed class NetworkToolTests : IDisposable
 
         Assert.NotNull(back);
         Assert.Equal((ulong.MaxValue, "T", 4UL), (back.game_id, back.title, back.players[0].client_id));
-        Assert.Empty(errors);
+        Assert.Empty(log.Errors);
 
         Assert.Null(NetworkTool.Deserialize<LobbyGame>([1, 2, 3]));
         Assert.Null(NetworkTool.DeserializeFromString<LobbyGame>("***"));
         Assert.Null(NetworkTool.Deserialize<LobbyGame>([]));
-        Assert.Equal(2, errors.Count);
-        Assert.All(errors, e => Assert.StartsWith("Deserialization error: ", e, StringComparison.Ordinal));
+        Assert.Equal(2, log.Errors.Count);
+        Assert.All(log.Errors, e => Assert.StartsWith("Deserialization error: ", e, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,4 +1,4 @@
-using Sinkhole.Engine;
+using Sinkhole.Game.Tests.TestSupport;
 using Sinkhole.Networking.LobbySystem.Shared;
 using Sinkhole.Networking.Web;
 
@@ -7,30 +7,9 @@ namespace Sinkhole.Game.Tests.LobbyShared;
 /// <summary>The JSON rules of the lobby protocol, both directions.</summary>
 public sealed class ProtocolJsonTests : IDisposable
 {
-    private readonly List<string> errors = new();
+    private readonly LogLines log = new();
 
-    public ProtocolJsonTests()
-    {
-        Log.ToConsole = false;
-        Log.Message += OnLog;
-    }
-
-    public void Dispose()
-    {
-        Log.Message -= OnLog;
-        Log.ToConsole = true;
-    }
-
-    private void OnLog(LogLevel level, string text)
-    {
-        if (level == LogLevel.Error)
-        {
-            lock (errors)
-            {
-                errors.Add(text);
-            }
-        }
-    }
+    public void Dispose() => log.Dispose();
 
     [Theory]
     [InlineData(18446744073709551615UL)]
@@ -57,7 +36,7 @@ public sealed class ProtocolJsonTests : IDisposable
 
         Assert.NotNull(data);
         Assert.Equal(0UL, data.game_id);
-        Assert.Single(errors, e => e.StartsWith("Deserialization error: ", StringComparison.Ordinal));
+        Assert.Single(log.Errors, e => e.StartsWith("Deserialization error: ", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -68,7 +47,7 @@ public sealed class ProtocolJsonTests : IDisposable
 
         Assert.Equal(("T", 8, "", false), (partial!.title, partial.players_max, partial.scene, partial.hidden));
         Assert.Equal(("", 8), (unknown!.title, unknown.players_max));
-        Assert.Empty(errors);
+        Assert.Empty(log.Errors);
     }
 
     [Theory]
@@ -83,7 +62,7 @@ public sealed class ProtocolJsonTests : IDisposable
 
         Assert.NotNull(data);
         Assert.Equal(8, data.players_max);
-        Assert.Single(errors);
+        Assert.Single(log.Errors);
     }
 
     [Theory]
@@ -92,7 +71,7 @@ public sealed class ProtocolJsonTests : IDisposable
     public void No_text_gives_no_record(string? json)
     {
         Assert.Null(WebTool.JsonToObject<LobbyPlayer>(json));
-        Assert.Empty(errors);
+        Assert.Empty(log.Errors);
     }
 
     [Fact]
@@ -101,7 +80,7 @@ public sealed class ProtocolJsonTests : IDisposable
         string deep = "{\"title\":" + new string('[', 100) + new string(']', 100) + "}";
 
         Assert.Equal("", WebTool.JsonToObject<CreateGameData>(deep)!.title);
-        Assert.Single(errors);
+        Assert.Single(log.Errors);
     }
 
     [Fact]
@@ -157,7 +136,7 @@ public sealed class ProtocolJsonTests : IDisposable
     public void Byte_array_elements_out_of_range_give_a_default_record(string extra)
     {
         Assert.Empty(WebTool.JsonToObject<MatchmakingRequest>("{\"players\":4,\"extra\":" + extra + "}")!.extra);
-        Assert.Single(errors);
+        Assert.Single(log.Errors);
     }
 
     [Fact]
