@@ -36,7 +36,7 @@ public static class MatchBench
         Print("bare Jitter2 world", bare);
         Print("match, physics MT", matchMt);
         Print("bare Jitter2, MT", bareMt);
-        Console.WriteLine($"ratio (match / bare): {match.Sum() / bare.Sum():F2} total, {Percentile(match, 0.5) / Percentile(bare, 0.5):F2} at p50");
+        Console.WriteLine($"ratio (match / bare): {match.Sum() / bare.Sum():F2} total, {Sampling.Percentile(match, 0.5) / Sampling.Percentile(bare, 0.5):F2} at p50");
     }
 
     private static (double[] Frames, World Bare, int Bodies, string Timeline) RunMatch(bool multiThreaded)
@@ -106,12 +106,6 @@ public static class MatchBench
     private static void Print(string name, double[] frames)
     {
         double total = frames.Sum();
-        Console.WriteLine($"{name,-22} {total / (Frames * Dt),10:F2} {Percentile(frames, 0.5),13:F4} {Percentile(frames, 0.99),13:F4} {total / 1000.0,9:F2}");
-    }
-
-    private static double Percentile(double[] values, double p)
-    {
-        double[] sorted = values.Order().ToArray();
-        return sorted[Math.Clamp((int)(p * (sorted.Length - 1)), 0, sorted.Length - 1)];
+        Console.WriteLine($"{name,-22} {total / (Frames * Dt),10:F2} {Sampling.Percentile(frames, 0.5),13:F4} {Sampling.Percentile(frames, 0.99),13:F4} {total / 1000.0,9:F2}");
     }
 }

@@ -115,29 +115,6 @@ public static class PhysicsBench
         return ms;
     }
 
-    /// <summary>Median milliseconds of one step over repeated batches, after warm-up.</summary>
-    private static double Time(Action step)
-    {
-        var warm = Stopwatch.StartNew();
-        while (warm.ElapsedMilliseconds < 400)
-        {
-            step();
-        }
-
-        var samples = new double[21];
-        for (int s = 0; s < samples.Length; s++)
-        {
-            const int Batch = 20;
-            long t0 = Stopwatch.GetTimestamp();
-            for (int i = 0; i < Batch; i++)
-            {
-                step();
-            }
-
-            samples[s] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds / Batch;
-        }
-
-        Array.Sort(samples);
-        return samples[samples.Length / 2];
-    }
+    /// <summary>Median milliseconds of one step.</summary>
+    private static double Time(Action step) => Sampling.MedianMilliseconds(step, TimeSpan.FromMilliseconds(400), samples: 21, batch: 20);
 }

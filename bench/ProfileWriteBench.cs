@@ -58,11 +58,11 @@ public static class ProfileWriteBench
 
             Console.WriteLine($"one durable write, WAL + synchronous=FULL, {Rounds * WritesPerRound} writes each, in {folder}");
             Console.WriteLine($"{"",-34} {"p50 us",9} {"mean us",9} {"p99 us",9} {"vs raw upsert",14}");
-            double baseline = Percentile(cases[1].Samples, 0.5);
+            double baseline = Sampling.Percentile(cases[1].Samples, 0.5);
             foreach (var (name, _, samples) in cases)
             {
-                double p50 = Percentile(samples, 0.5);
-                Console.WriteLine($"{name,-34} {p50,9:F1} {samples.Average(),9:F1} {Percentile(samples, 0.99),9:F1} {p50 / baseline,13:F2}x");
+                double p50 = Sampling.Percentile(samples, 0.5);
+                Console.WriteLine($"{name,-34} {p50,9:F1} {samples.Average(),9:F1} {Sampling.Percentile(samples, 0.99),9:F1} {p50 / baseline,13:F2}x");
             }
         }
         finally
@@ -110,11 +110,5 @@ public static class ProfileWriteBench
     {
         command.Parameters[0].Value = value;
         command.ExecuteNonQuery();
-    }
-
-    private static double Percentile(List<double> samples, double q)
-    {
-        var sorted = samples.Order().ToArray();
-        return sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
     }
 }

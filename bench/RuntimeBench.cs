@@ -55,32 +55,8 @@ public static class RuntimeBench
         });
     }
 
-    /// <summary>Median microseconds of one call over repeated batches, after warm-up.</summary>
-    private static double Time(Action frame)
-    {
-        // Long enough for the tiered JIT to settle on optimised code.
-        var warm = Stopwatch.StartNew();
-        while (warm.ElapsedMilliseconds < 500)
-        {
-            frame();
-        }
-
-        var samples = new double[31];
-        for (int s = 0; s < samples.Length; s++)
-        {
-            const int Batch = 50;
-            long t0 = Stopwatch.GetTimestamp();
-            for (int i = 0; i < Batch; i++)
-            {
-                frame();
-            }
-
-            samples[s] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds / Batch;
-        }
-
-        Array.Sort(samples);
-        return samples[samples.Length / 2];
-    }
+    /// <summary>Median microseconds of one frame.</summary>
+    private static double Time(Action frame) => 1000.0 * Sampling.MedianMilliseconds(frame, TimeSpan.FromMilliseconds(500), samples: 31, batch: 50);
 
     private sealed class Empty : Behaviour
     {
