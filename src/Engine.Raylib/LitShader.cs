@@ -18,6 +18,7 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int unlit;
     private readonly int twoSided;
     private readonly int cutHoles;
+    private readonly int texScale;
     private readonly int holeCount;
     private readonly int holes;
     private readonly int shadowOn;
@@ -49,6 +50,7 @@ internal sealed unsafe class LitShader : IDisposable
         unlit = GetShaderLocation(Shader, "unlit");
         twoSided = GetShaderLocation(Shader, "twoSided");
         cutHoles = GetShaderLocation(Shader, "cutHoles");
+        texScale = GetShaderLocation(Shader, "texScale");
         holeCount = GetShaderLocation(Shader, "holeCount");
         holes = GetShaderLocation(Shader, "holes");
         shadowOn = GetShaderLocation(Shader, "shadowOn");
@@ -114,8 +116,9 @@ internal sealed unsafe class LitShader : IDisposable
         }
     }
 
-    public void SetSurface(bool isUnlit, bool isTwoSided, bool isGround)
+    public void SetSurface(bool isUnlit, bool isTwoSided, bool isGround, Vector2 textureScale)
     {
+        SetShaderValue(Shader, texScale, textureScale, ShaderUniformDataType.Vec2);
         SetShaderValue(Shader, unlit, isUnlit ? 1 : 0, ShaderUniformDataType.Int);
         SetShaderValue(Shader, twoSided, isTwoSided ? 1 : 0, ShaderUniformDataType.Int);
         SetShaderValue(Shader, cutHoles, isGround ? 1 : 0, ShaderUniformDataType.Int);

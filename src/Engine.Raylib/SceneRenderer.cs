@@ -164,7 +164,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
 
         EngineMaterial mat = b.material;
-        shader.SetSurface(mat.unlit, mat.doubleSided, mat.cutsHoles);
+        shader.SetSurface(mat.unlit, mat.doubleSided, mat.cutsHoles, mat.mainTextureScale);
         if (mat.doubleSided)
         {
             Rlgl.DisableBackfaceCulling();

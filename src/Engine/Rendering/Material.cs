@@ -40,5 +40,19 @@ public sealed class Material
     /// <summary>Both faces drawn (flat cards seen from either side).</summary>
     public bool doubleSided { get; set; }
 
+    /// <summary>How often the texture repeats across the surface in each direction.</summary>
+    public System.Numerics.Vector2 mainTextureScale { get; set; } = System.Numerics.Vector2.One;
+
+    /// <summary>A separate material with the same looks, so one surface can change without touching the others.</summary>
+    public Material Clone() => new(name, color)
+    {
+        texture = texture,
+        unlit = unlit,
+        transparent = transparent,
+        cutsHoles = cutsHoles,
+        doubleSided = doubleSided,
+        mainTextureScale = mainTextureScale,
+    };
+
     public override string ToString() => name;
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sinkhole.Data;
 using Sinkhole.Engine;
+using Sinkhole.Engine.Rendering;
 using Sinkhole.Gameplay;
 
 namespace Sinkhole.Game.Tests.Gameplay;
@@ -61,5 +62,28 @@ public sealed class LevelGenerateTests : MatchFixture
             Assert.Equal(expected[i], tile.position);
             Assert.Contains(tile.name, new[] { "A", "B" });
         }
+    }
+
+    [Theory]
+    [InlineData(GameMode.CLASSIC, 1f, true)]
+    [InlineData(GameMode.ELIMINATE, 9f, false)]
+    public void The_eliminate_ground_tiles_its_own_copy_of_the_theme_material(GameMode mode, float tiling, bool shared)
+    {
+        BuildMatch(("Player", new Vector3(100f, 0f, 100f)));
+        Gm.gameMode = mode;
+        var themeMaterial = new Material("ThemeGround");
+        var land = new LandData { name = "test", landList = [GameObject.CreateTemplate("A")], landMaterial = themeMaterial };
+        var go = new GameObject("Layout");
+        go.SetActive(false);
+        LevelGenerate level = go.AddComponent<LevelGenerate>();
+        MeshRenderer ground = new GameObject("GroundLook").AddComponent<MeshRenderer>();
+        level.landDatas = [land];
+        level.groundRenderer = ground;
+        go.SetActive(true);
+        Step();
+
+        Assert.Equal(new Vector2(tiling, tiling), ground.material!.mainTextureScale);
+        Assert.Equal(shared, ReferenceEquals(themeMaterial, ground.material));
+        Assert.Equal(Vector2.One, themeMaterial.mainTextureScale);
     }
 }

@@ -56,6 +56,12 @@ public sealed class LevelGenerate : Singleton<LevelGenerate>
             return;
         }
 
+        if (spacing <= 0)
+        {
+            Log.Error("LevelGenerate: spacing must be positive, is " + spacing);
+            return;
+        }
+
         LandData land = landDatas[Rng.Range(0, landDatas.Length)];
         chosenLand = land;
         if (land.LandList.Count == 0)
@@ -67,12 +73,14 @@ public sealed class LevelGenerate : Singleton<LevelGenerate>
         if (groundRenderer != null && land.LandMaterial != null)
         {
             groundRenderer.material = land.LandMaterial;
-        }
-
-        if (spacing <= 0)
-        {
-            Log.Error("LevelGenerate: spacing must be positive, is " + spacing);
-            return;
+            if (GameManager.instance && GameManager.instance!.GameMode == GameMode.ELIMINATE)
+            {
+                // Its own copy: the shared theme material keeps its tiling for the classic ground.
+                int k = (startX * 2 / spacing) + 1;
+                Material tiled = land.LandMaterial.Clone();
+                tiled.mainTextureScale = new Vector2(k, k);
+                groundRenderer.material = tiled;
+            }
         }
 
         foreach (Vector3 p in GridPositions(startX, startZ, spacing))
