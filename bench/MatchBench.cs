@@ -1,9 +1,5 @@
 using System.Diagnostics;
-using System.Numerics;
 using Jitter2;
-using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
-using Jitter2.LinearMath;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Physics;
 using Sinkhole.Gameplay;
@@ -56,14 +52,6 @@ public static class MatchBench
 
         World bare = Physics.CopyToBareWorld();
         int bodies = bare.RigidBodies.Count;
-        var firsts = new SortedDictionary<int, string>();
-        EatableObject.Eaten += e =>
-        {
-            if (e.eaterId == "Player" && !firsts.ContainsKey(e.Points))
-            {
-                firsts[e.Points] = $"{e.name}@{Time.time:F0}";
-            }
-        };
         var times = new double[Frames];
         var timeline = new System.Text.StringBuilder("level reached at (s):");
         int lastLevel = 1;
@@ -82,7 +70,6 @@ public static class MatchBench
         }
 
         GameManager? end = GameManager.instance;
-        timeline.Append("\nfirst eaten of each value: " + string.Join(" ", firsts.Select(kv => kv.Key + ":" + kv.Value)));
         timeline.Append($"\nend: level {end?.level}, points {end?.point}, eaten {end?.eatenCount}");
         CommandLine.Set([]);
         Physics.multiThreaded = false;
