@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Sinkhole.Engine;
 
 namespace Sinkhole.Bench;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 using EngineMesh = Sinkhole.Engine.Rendering.Mesh;
 using RlColor = Raylib_cs.Color;
 using RlMesh = Raylib_cs.Mesh;

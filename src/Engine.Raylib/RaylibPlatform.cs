@@ -1,5 +1,4 @@
 using Raylib_cs;
-using Sinkhole.Engine.Input;
 using Sinkhole.Engine.Rendering;
 using static Raylib_cs.Raylib;
 

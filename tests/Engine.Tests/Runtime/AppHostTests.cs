@@ -1,5 +1,3 @@
-using Sinkhole.Engine;
-
 namespace Sinkhole.Engine.Tests.Runtime;
 
 /// <summary>Runs of the host that go wrong: bad switch values and a window that cannot open each give one error line.</summary>

@@ -1,4 +1,3 @@
-using Sinkhole.Engine;
 using Sinkhole.Engine.Tests.TestSupport;
 
 namespace Sinkhole.Engine.Tests.Runtime;

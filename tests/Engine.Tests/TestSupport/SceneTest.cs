@@ -1,5 +1,3 @@
-using Sinkhole.Engine;
-
 namespace Sinkhole.Engine.Tests.TestSupport;
 
 /// <summary>Base of headless scene tests: a fresh runtime on a manual clock, stepped 1/60 s per frame.</summary>

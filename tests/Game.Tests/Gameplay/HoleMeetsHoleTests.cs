@@ -1,5 +1,4 @@
 using System.Numerics;
-using Sinkhole.Gameplay;
 
 namespace Sinkhole.Game.Tests.Gameplay;
 

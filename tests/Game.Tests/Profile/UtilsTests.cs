@@ -2,7 +2,6 @@
 namespace Sinkhole.Game.Tests.Profile;
 
 // Inside the namespace: from here the folder namespace Sinkhole.Utils would win over a using outside it.
-using Highscores = Sinkhole.Gameplay.Highscores;
 using Utils = Sinkhole.Gameplay.Utils;
 
 // Utils and the default store are process-wide: every profile test runs in this one collection.

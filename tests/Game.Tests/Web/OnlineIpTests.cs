@@ -1,4 +1,3 @@
-using Sinkhole.Engine;
 using Sinkhole.Networking.LobbySystem;
 
 namespace Sinkhole.Game.Tests.Web;
