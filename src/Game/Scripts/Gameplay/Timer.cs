@@ -22,12 +22,12 @@ public sealed class Timer : Behaviour
     public void AddTime(float value) => curTime += value;
 
     /// <summary>Minutes, ":" and seconds without leading zeros ("2:0", "1:5").</summary>
-    public static string Format(float seconds)
-    {
-        double ms = Math.Round(Math.Max(0f, seconds) * 1000.0);
-        int total = (int)(ms / 1000.0);
-        return (total / 60) + ":" + (total % 60);
-    }
+    public static string Format(float seconds) => FormatWhole(WholeSeconds(seconds));
+
+    /// <summary>The whole seconds that <see cref="Format"/> shows for <paramref name="seconds"/>.</summary>
+    internal static int WholeSeconds(float seconds) => (int)(Math.Round(Math.Max(0f, seconds) * 1000.0) / 1000.0);
+
+    internal static string FormatWhole(int total) => (total / 60) + ":" + (total % 60);
 
     protected override void Start() => curTime = startTime;
 
