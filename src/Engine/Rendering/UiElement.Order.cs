@@ -2,14 +2,21 @@ namespace Sinkhole.Engine.Rendering;
 
 public abstract partial class UiElement
 {
+    // Scratch of the draw pass (main thread, once a frame): kept, so drawing allocates nothing.
+    private static readonly List<UiElement> RootsScratch = new();
+    private static readonly HashSet<GameObject> SeenScratch = new();
+    private static readonly List<UiElement> OnObjectScratch = new(2);
+
     /// <summary>Fills <paramref name="into"/> with the enabled elements in drawing order: top-level objects by
     /// <see cref="sortingOrder"/> (then by when they were enabled), each followed by its subtree in sibling order.</summary>
     public static void CollectDrawOrder(List<UiElement> into)
     {
         ArgumentNullException.ThrowIfNull(into);
         into.Clear();
-        var roots = new List<UiElement>();
-        var seen = new HashSet<GameObject>();
+        List<UiElement> roots = RootsScratch;
+        HashSet<GameObject> seen = SeenScratch;
+        roots.Clear();
+        seen.Clear();
         foreach (UiElement e in RenderRegistry.UiElements)
         {
             if (e.parentElement == null && seen.Add(e.gameObject))
@@ -19,11 +26,15 @@ public abstract partial class UiElement
         }
 
         roots.Sort(static (a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.sequence.CompareTo(b.sequence));
-        var onObject = new List<UiElement>(2);
         foreach (UiElement root in roots)
         {
-            Walk(root.transform, into, onObject);
+            Walk(root.transform, into, OnObjectScratch);
         }
+
+        // Nothing of a destroyed scene stays reachable from here.
+        roots.Clear();
+        seen.Clear();
+        OnObjectScratch.Clear();
     }
 
     private static void Walk(Transform t, List<UiElement> into, List<UiElement> onObject)
