@@ -66,10 +66,9 @@ internal sealed partial class PhysicsWorld
                 }
 
                 RefreshTrigger(link);
-                JQuaternion rot = JitterMath.ToJ(link.TriggerRot);
-                JVector pos = JitterMath.ToJ(link.TriggerPos);
-                link.Raw!.CalculateBoundingBox(rot, pos, out JBoundingBox tb);
-                if (!JBoundingBox.Disjoint(tb, box) && NarrowPhase.Overlap(sphere, link.Raw, JQuaternion.Identity, rot, c, pos) && Add(trigger, into, ref count, max))
+                RigidBodyShape shape = TriggerShape(link, out JQuaternion rot, out JVector pos);
+                shape.CalculateBoundingBox(rot, pos, out JBoundingBox tb);
+                if (!JBoundingBox.Disjoint(tb, box) && NarrowPhase.Overlap(sphere, shape, JQuaternion.Identity, rot, c, pos) && Add(trigger, into, ref count, max))
                 {
                     return count;
                 }
@@ -114,9 +113,8 @@ internal sealed partial class PhysicsWorld
                 }
 
                 RefreshTrigger(link);
-                JQuaternion rot = JitterMath.ToJ(link.TriggerRot);
-                JVector pos = JitterMath.ToJ(link.TriggerPos);
-                if (NarrowPhase.RayCast(link.Raw!, rot, pos, o, d, out float l, out JVector n) && l < best)
+                RigidBodyShape shape = TriggerShape(link, out JQuaternion rot, out JVector pos);
+                if (NarrowPhase.RayCast(shape, rot, pos, o, d, out float l, out JVector n) && l < best)
                 {
                     any = true;
                     best = l;

@@ -30,6 +30,14 @@ internal sealed partial class PhysicsWorld
 
     private bool IsTriggerListed(ColliderLink link) => link.Owner.isTrigger && triggers.Contains(link.Owner);
 
+    /// <summary>A trigger's shape with its last refreshed pose, in Jitter2's types.</summary>
+    private static RigidBodyShape TriggerShape(ColliderLink link, out JQuaternion rot, out JVector pos)
+    {
+        rot = JitterMath.ToJ(link.TriggerRot);
+        pos = JitterMath.ToJ(link.TriggerPos);
+        return link.Raw!;
+    }
+
     /// <summary>Brings a trigger's shape and pose up to date with its transform.</summary>
     private static void RefreshTrigger(ColliderLink link)
     {
@@ -99,9 +107,7 @@ internal sealed partial class PhysicsWorld
     private void TestAgainstBodies(ColliderLink tl)
     {
         Collider trigger = tl.Owner;
-        RigidBodyShape shape = tl.Raw!;
-        JQuaternion rot = JitterMath.ToJ(tl.TriggerRot);
-        JVector pos = JitterMath.ToJ(tl.TriggerPos);
+        RigidBodyShape shape = TriggerShape(tl, out JQuaternion rot, out JVector pos);
         shape.CalculateBoundingBox(rot, pos, out JBoundingBox box);
         hits.Clear();
         var sink = new CollectionSink<IDynamicTreeProxy>(hits);
@@ -142,12 +148,8 @@ internal sealed partial class PhysicsWorld
             return;
         }
 
-        RigidBodyShape sa = a.Raw!;
-        RigidBodyShape sb = b.Raw!;
-        JQuaternion ra = JitterMath.ToJ(a.TriggerRot);
-        JQuaternion rb = JitterMath.ToJ(b.TriggerRot);
-        JVector pa = JitterMath.ToJ(a.TriggerPos);
-        JVector pb = JitterMath.ToJ(b.TriggerPos);
+        RigidBodyShape sa = TriggerShape(a, out JQuaternion ra, out JVector pa);
+        RigidBodyShape sb = TriggerShape(b, out JQuaternion rb, out JVector pb);
         sa.CalculateBoundingBox(ra, pa, out JBoundingBox boxA);
         sb.CalculateBoundingBox(rb, pb, out JBoundingBox boxB);
         if (JBoundingBox.Disjoint(boxA, boxB))
