@@ -124,8 +124,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             shadows.WorldTexel * 1.5f);
 
         int n = 0;
+        Vector4 watched = Vector4.Zero;
         foreach (HoleCutout h in RenderRegistry.Holes)
         {
+            if (h.keepInView && watched.W == 0f && h.worldRadius > 0f && float.IsFinite(h.worldRadius))
+            {
+                watched = new Vector4(h.center, h.worldRadius);
+            }
+
             float r = h.worldRadius;
             if (r > 0f && float.IsFinite(r))
             {
@@ -154,6 +160,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         holeList.Clear();
         shader.SetHoles(holeCircles.AsSpan(0, n));
+        shader.SetSeeThrough(watched);
     }
 
     private void DrawBatch(Batch b)

@@ -15,6 +15,9 @@ public sealed class HoleCutout : Behaviour
     /// <summary>Colour of the pit's wall just below the ground; it darkens to black at the bottom.</summary>
     public Color pitColor = new(0.09f, 0.08f, 0.12f);
 
+    /// <summary>The hole the player watches: tall things between the camera and it are drawn see-through.</summary>
+    public bool keepInView;
+
     public Vector3 center => transform.position;
 
     public float worldRadius => radius * MathF.Abs(transform.lossyScale.X);

@@ -60,6 +60,7 @@ public static partial class MatchScene
         HoleCutout cut = mask.AddComponent<HoleCutout>();
         cut.radius = 0.5f;
         cut.pitDepth = -PointTriggerTop + 2f;
+        cut.keepInView = playerControlled;
 
         var skin = new GameObject("Skin");
         skin.transform.SetParent(root.transform, false);
