@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -59,14 +60,11 @@ internal sealed partial class PhysicsWorld
         {
             foreach (Collider trigger in triggers)
             {
-                ColliderLink link = trigger.Link;
-                if (!Accepts(trigger, layerMask))
+                if (!QueryTrigger(trigger, layerMask, out RigidBodyShape? shape, out JQuaternion rot, out JVector pos))
                 {
                     continue;
                 }
 
-                RefreshTrigger(link);
-                RigidBodyShape shape = TriggerShape(link, out JQuaternion rot, out JVector pos);
                 shape.CalculateBoundingBox(rot, pos, out JBoundingBox tb);
                 if (!JBoundingBox.Disjoint(tb, box) && NarrowPhase.Overlap(sphere, shape, JQuaternion.Identity, rot, c, pos) && Add(trigger, into, ref count, max))
                 {
@@ -106,14 +104,11 @@ internal sealed partial class PhysicsWorld
         {
             foreach (Collider trigger in triggers)
             {
-                ColliderLink link = trigger.Link;
-                if (!Accepts(trigger, layerMask))
+                if (!QueryTrigger(trigger, layerMask, out RigidBodyShape? shape, out JQuaternion rot, out JVector pos))
                 {
                     continue;
                 }
 
-                RefreshTrigger(link);
-                RigidBodyShape shape = TriggerShape(link, out JQuaternion rot, out JVector pos);
                 if (NarrowPhase.RayCast(shape, rot, pos, o, d, out float l, out JVector n) && l < best)
                 {
                     any = true;
@@ -124,6 +119,22 @@ internal sealed partial class PhysicsWorld
         }
 
         return any;
+    }
+
+    /// <summary>A trigger that a query with <paramref name="layerMask"/> sees, brought up to date, with its shape and pose.</summary>
+    private static bool QueryTrigger(Collider trigger, int layerMask, [NotNullWhen(true)] out RigidBodyShape? shape, out JQuaternion rot, out JVector pos)
+    {
+        if (!Accepts(trigger, layerMask))
+        {
+            shape = null;
+            rot = default;
+            pos = default;
+            return false;
+        }
+
+        RefreshTrigger(trigger.Link);
+        shape = TriggerShape(trigger.Link, out rot, out pos);
+        return true;
     }
 
     private static bool Accepts(Collider c, int layerMask)
