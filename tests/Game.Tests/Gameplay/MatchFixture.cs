@@ -2,6 +2,7 @@ using System.Numerics;
 using Sinkhole.Data;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Physics;
+using Sinkhole.Game.Tests.TestSupport;
 using Sinkhole.Gameplay;
 using Sinkhole.Scenes;
 
@@ -75,33 +76,12 @@ public abstract class MatchFixture : IDisposable
         return e;
     }
 
-    protected void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            Clock.Advance(Frame);
-            GameLoop.Tick();
-        }
-    }
+    protected void Step(int frames = 1) => Frames.Step(Clock, Frame, frames);
 
     protected void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / Frame));
 
     /// <summary>Steps until <paramref name="condition"/> holds; fails after <paramref name="maxFrames"/> frames.</summary>
-    protected int StepUntil(Func<bool> condition, int maxFrames, string what)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (condition())
-            {
-                return i;
-            }
-
-            Step();
-        }
-
-        Assert.Fail("not reached within " + maxFrames + " frames: " + what);
-        return maxFrames;
-    }
+    protected int StepUntil(Func<bool> condition, int maxFrames, string what) => Frames.StepUntil(Clock, Frame, condition, maxFrames, what);
 
     /// <summary>Moves a hole's root, as its movement would.</summary>
     protected void MoveHole(string id, Vector3 to) => Holes[id].Root.transform.position = to;

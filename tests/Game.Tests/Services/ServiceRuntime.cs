@@ -1,4 +1,5 @@
 using Sinkhole.Engine;
+using Sinkhole.Game.Tests.TestSupport;
 
 namespace Sinkhole.Game.Tests.Services;
 
@@ -29,33 +30,13 @@ public sealed class ServiceRuntime : IDisposable
         }
     }
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            Clock.Advance(Frame);
-            GameLoop.Tick();
-        }
-    }
+    public void Step(int frames = 1) => Frames.Step(Clock, Frame, frames);
 
     /// <summary>Steps whole frames until at least <paramref name="seconds"/> of real time passed.</summary>
     public void StepSeconds(double seconds) => Step((int)Math.Ceiling(seconds / Frame - 1e-9));
 
     /// <summary>Steps until <paramref name="condition"/> holds; fails after <paramref name="maxFrames"/>.</summary>
-    public void StepUntil(Func<bool> condition, int maxFrames = 600)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (condition())
-            {
-                return;
-            }
-
-            Step();
-        }
-
-        Assert.True(condition(), "condition not reached within " + maxFrames + " frames");
-    }
+    public void StepUntil(Func<bool> condition, int maxFrames = 600) => Frames.StepUntil(Clock, Frame, condition, maxFrames);
 
     public int Count(string text) => Lines.Count(l => l.Text == text);
 
