@@ -8,59 +8,14 @@ namespace Sinkhole.Engine.Raylib;
 /// <summary>Uploads each engine mesh to the GPU once (again when its version moves) and keeps the handle.</summary>
 internal sealed class MeshCache : IDisposable
 {
-    /// <summary>A mesh not drawn for this many frames leaves the GPU (it comes back on its next draw).</summary>
-    private const int UnusedFrames = 600;
-
-    private readonly Dictionary<EngineMesh, Entry> uploaded = new(ReferenceEqualityComparer.Instance);
-    private readonly List<EngineMesh> stale = new();
-    private int frame;
+    private readonly GpuCache<EngineMesh, RlMesh> uploaded = new(m => m.version, Upload, Raylib_cs.Raylib.UnloadMesh);
 
     public int Count => uploaded.Count;
 
-    public RlMesh Get(EngineMesh mesh)
-    {
-        if (uploaded.TryGetValue(mesh, out Entry? entry))
-        {
-            entry.LastUsed = frame;
-            if (entry.Version == mesh.version)
-            {
-                return entry.Mesh;
-            }
-
-            Raylib_cs.Raylib.UnloadMesh(entry.Mesh);
-            uploaded.Remove(mesh);
-        }
-
-        RlMesh m = Upload(mesh);
-        uploaded[mesh] = new Entry(m, mesh.version) { LastUsed = frame };
-        return m;
-    }
+    public RlMesh Get(EngineMesh mesh) => uploaded.Get(mesh);
 
     /// <summary>Drops meshes nobody drew for a while, so meshes made and thrown away at run time do not pile up on the GPU.</summary>
-    public void EndFrame()
-    {
-        frame++;
-        if (frame % 120 != 0)
-        {
-            return;
-        }
-
-        foreach ((EngineMesh mesh, Entry e) in uploaded)
-        {
-            if (frame - e.LastUsed > UnusedFrames)
-            {
-                stale.Add(mesh);
-            }
-        }
-
-        foreach (EngineMesh mesh in stale)
-        {
-            Raylib_cs.Raylib.UnloadMesh(uploaded[mesh].Mesh);
-            uploaded.Remove(mesh);
-        }
-
-        stale.Clear();
-    }
+    public void EndFrame() => uploaded.EndFrame();
 
     private static RlMesh Upload(EngineMesh src)
     {
@@ -100,20 +55,5 @@ internal sealed class MeshCache : IDisposable
         return m;
     }
 
-    public void Dispose()
-    {
-        foreach (Entry e in uploaded.Values)
-        {
-            Raylib_cs.Raylib.UnloadMesh(e.Mesh);
-        }
-
-        uploaded.Clear();
-    }
-
-    private sealed class Entry(RlMesh mesh, int version)
-    {
-        public readonly RlMesh Mesh = mesh;
-        public readonly int Version = version;
-        public int LastUsed;
-    }
+    public void Dispose() => uploaded.Clear();
 }

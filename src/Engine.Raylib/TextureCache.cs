@@ -6,13 +6,13 @@ namespace Sinkhole.Engine.Raylib;
 /// <summary>Uploads each engine texture once (again when its version moves), with mipmaps for smooth ones.</summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
-    /// <summary>A texture not drawn for this many frames leaves the GPU (it comes back on its next use).</summary>
-    private const int UnusedFrames = 600;
-
-    private readonly Dictionary<EngineTexture, Entry> uploaded = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<string> failed = new();
-    private readonly List<EngineTexture> stale = new();
-    private int frame;
+    private readonly GpuCache<EngineTexture, Texture2D> uploaded;
+
+    public TextureCache()
+    {
+        uploaded = new GpuCache<EngineTexture, Texture2D>(t => t.version, Upload, Unload);
+    }
 
     /// <summary>The 1x1 white texture every untextured material samples.</summary>
     public static Texture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -24,55 +24,18 @@ internal sealed unsafe class TextureCache : IDisposable
             return White;
         }
 
-        if (uploaded.TryGetValue(texture, out Entry? entry))
-        {
-            entry.LastUsed = frame;
-            if (entry.Version == texture.version)
-            {
-                return entry.Texture;
-            }
-
-            Unload(entry);
-            uploaded.Remove(texture);
-        }
-
-        Texture2D t = Upload(texture);
-        uploaded[texture] = new Entry(t, texture.version) { LastUsed = frame };
-        return t;
+        return uploaded.Get(texture);
     }
 
     /// <summary>Drops textures nobody used for a while.</summary>
-    public void EndFrame()
-    {
-        frame++;
-        if (frame % 120 != 0)
-        {
-            return;
-        }
+    public void EndFrame() => uploaded.EndFrame();
 
-        foreach ((EngineTexture tex, Entry e) in uploaded)
-        {
-            if (frame - e.LastUsed > UnusedFrames)
-            {
-                stale.Add(tex);
-            }
-        }
-
-        foreach (EngineTexture tex in stale)
-        {
-            Unload(uploaded[tex]);
-            uploaded.Remove(tex);
-        }
-
-        stale.Clear();
-    }
-
-    private static void Unload(Entry e)
+    private static void Unload(Texture2D texture)
     {
         // A file that failed to load shares raylib's default white texture, which must stay.
-        if (e.Texture.Id != Rlgl.GetTextureIdDefault())
+        if (texture.Id != Rlgl.GetTextureIdDefault())
         {
-            Raylib_cs.Raylib.UnloadTexture(e.Texture);
+            Raylib_cs.Raylib.UnloadTexture(texture);
         }
     }
 
@@ -115,20 +78,5 @@ internal sealed unsafe class TextureCache : IDisposable
         return t;
     }
 
-    public void Dispose()
-    {
-        foreach (Entry e in uploaded.Values)
-        {
-            Unload(e);
-        }
-
-        uploaded.Clear();
-    }
-
-    private sealed class Entry(Texture2D texture, int version)
-    {
-        public readonly Texture2D Texture = texture;
-        public readonly int Version = version;
-        public int LastUsed;
-    }
+    public void Dispose() => uploaded.Clear();
 }
