@@ -1,3 +1,5 @@
+using Sinkhole.TestSupport;
+
 namespace Sinkhole.Engine.Tests.TestSupport;
 
 /// <summary>Base of headless scene tests: a fresh runtime on a manual clock, stepped 1/60 s per frame.</summary>
@@ -15,31 +17,10 @@ public abstract class SceneTest : IDisposable
     protected ManualClock Clock { get; }
 
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="dt"/> seconds each.</summary>
-    protected void Step(int frames = 1, float dt = Frame)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            Clock.Advance(dt);
-            GameLoop.Tick();
-        }
-    }
+    protected void Step(int frames = 1, float dt = Frame) => Frames.Step(Clock, dt, frames);
 
     /// <summary>Steps until <paramref name="condition"/> holds; fails after <paramref name="maxFrames"/> frames.</summary>
-    protected int StepUntil(Func<bool> condition, int maxFrames, string? what = null)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (condition())
-            {
-                return i;
-            }
-
-            Step();
-        }
-
-        Assert.Fail("condition not reached within " + maxFrames + " frames" + (what == null ? string.Empty : ": " + what));
-        return maxFrames;
-    }
+    protected int StepUntil(Func<bool> condition, int maxFrames, string? what = null) => Frames.StepUntil(Clock, Frame, condition, maxFrames, what);
 
     public virtual void Dispose()
     {

@@ -5,6 +5,7 @@ using Sinkhole.Engine.Physics;
 using Sinkhole.Game.Tests.TestSupport;
 using Sinkhole.Gameplay;
 using Sinkhole.Scenes;
+using Sinkhole.TestSupport;
 
 namespace Sinkhole.Game.Tests.Gameplay;
 

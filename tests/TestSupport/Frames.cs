@@ -1,8 +1,8 @@
 using Sinkhole.Engine;
 
-namespace Sinkhole.Game.Tests.TestSupport;
+namespace Sinkhole.TestSupport;
 
-/// <summary>Steps the headless runtime on a manual clock: the one frame loop and "step until" of the scene tests.</summary>
+/// <summary>Steps the headless runtime on a manual clock: the one frame loop and "step until" of every scene test (linked into each test project).</summary>
 public static class Frames
 {
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="dt"/> seconds each.</summary>
