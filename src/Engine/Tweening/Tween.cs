@@ -8,8 +8,13 @@ namespace Sinkhole.Engine.Tweening;
 /// </summary>
 public sealed class Tween
 {
-    private static readonly List<Tween> Running = new();
-    private static bool hooked;
+    // Each runtime's running tweens; the list hooks its stepping into the runtime when first made.
+    private static readonly PerRuntime<List<Tween>> Local = new(() =>
+    {
+        var running = new List<Tween>();
+        GameLoop.AfterUpdate += () => StepAll(running);
+        return running;
+    });
 
     private readonly Vector3 from;
     private readonly Vector3 to;
@@ -19,12 +24,6 @@ public sealed class Tween
     private float elapsed;
     private Action? onComplete;
     private bool unscaled;
-
-    static Tween() => GameLoop.Resetting += () =>
-    {
-        Running.Clear();
-        hooked = false;
-    };
 
     private Tween(object? target, string property, Vector3 from, Vector3 to, Action<Vector3> apply, float duration, Ease ease)
     {
@@ -47,6 +46,8 @@ public sealed class Tween
 
     public static int ActiveCount => Running.Count;
 
+    private static List<Tween> Running => Local.Value;
+
     /// <summary>Animates from the getter's current value to <paramref name="end"/>.</summary>
     public static Tween To(object? target, string property, Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration, Ease ease = Ease.OutQuad)
     {
@@ -56,7 +57,6 @@ public sealed class Tween
         }
 
         var t = new Tween(target, property, getter(), end, setter, duration, ease);
-        EnsureHooked();
         Running.Add(t);
         return t;
     }
@@ -106,25 +106,16 @@ public sealed class Tween
 
     public void Kill() => IsActive = false;
 
-    private static void EnsureHooked()
-    {
-        if (!hooked)
-        {
-            hooked = true;
-            GameLoop.AfterUpdate += StepAll;
-        }
-    }
-
-    private static void StepAll()
+    private static void StepAll(List<Tween> running)
     {
         // Tweens started by a completion callback join the list and first step next frame.
-        int count = Running.Count;
+        int count = running.Count;
         for (int i = 0; i < count; i++)
         {
-            Running[i].Step();
+            running[i].Step();
         }
 
-        Running.RemoveAll(t => !t.IsActive);
+        running.RemoveAll(t => !t.IsActive);
     }
 
     private void Step()

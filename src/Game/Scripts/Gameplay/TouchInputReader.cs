@@ -9,7 +9,9 @@ namespace Sinkhole.Gameplay;
 /// </summary>
 public sealed partial class TouchInputReader : Behaviour
 {
-    private static TouchInputReader? instance;
+    private static readonly PerRuntime<TouchInputReader?> InstanceSlot = new();
+
+    private static TouchInputReader? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     /// <summary>Base ring height in pixels; sets the stick radius.</summary>
     public float bGStickHeight = 200f;
