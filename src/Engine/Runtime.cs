@@ -29,8 +29,8 @@ public sealed partial class Runtime : IDisposable
         Context = new MainThreadContext();
     }
 
-    /// <summary>The calling thread's runtime; a thread that never made one gets a fresh one on the wall clock.</summary>
-    public static Runtime Current => current ?? StartOnThisThread(new WallClock(), Environment.TickCount);
+    /// <summary>The calling thread's runtime; a thread without a live one gets a fresh one on the wall clock.</summary>
+    public static Runtime Current => current is { disposed: false } c ? c : StartOnThisThread(new WallClock(), Environment.TickCount);
 
     /// <summary>The calling thread's runtime, or null when it has none (log sinks, worker threads).</summary>
     public static Runtime? CurrentOrNull => current;

@@ -7,5 +7,8 @@ namespace Sinkhole.Engine;
 [AttributeUsage(AttributeTargets.Class, Inherited = true, AllowMultiple = false)]
 public sealed class UpdateOrderAttribute(int order) : Attribute
 {
+    /// <summary>The order of behaviours that read devices or the network into values others consume.</summary>
+    public const int InputReaders = -1000;
+
     public int Order { get; } = order;
 }

@@ -7,6 +7,7 @@ namespace Sinkhole.Gameplay;
 /// The floating joystick: a press puts the stick under the pointer, a drag deflects it, and past its radius the
 /// base follows the finger. Screen positions here are in pixels with y pointing up.
 /// </summary>
+[UpdateOrder(UpdateOrderAttribute.InputReaders)]
 public sealed partial class TouchInputReader : Behaviour
 {
     private static readonly PerRuntime<TouchInputReader?> InstanceSlot = new();
