@@ -133,6 +133,9 @@ public static class Input
             mouseScrollDelta = b.mouseWheel;
             leftStick = Input.ApplyDeadZone(b.leftStick);
             inputString = b.TakeTypedText();
+
+            // The UI takes its clicks and keys first, so game code can tell a press that already did something.
+            UiEventSystem.Process();
         }
     }
 }
