@@ -39,6 +39,7 @@ public static partial class MatchScene
         gm.playerTransform = player.Root.transform;
         gm.hole = player.UpSize;
         gm.holeTriggersList.Add(player.Trigger);
+        List<BotParts> bots = BuildBots(gm, mode);
 
         CameraMovement rig = BuildCameraRig(player.Root.transform);
         gm.cam = rig;
@@ -71,9 +72,13 @@ public static partial class MatchScene
         AppHost.AddReport("points", () => gm.point);
         AppHost.AddReport("level", () => gm.level);
         AppHost.AddReport("eaten", () => gm.eatenCount);
-        var levelTimes = new List<double>();
+        AppHost.AddReport("holes_swallowed", () => gm.holesSwallowed);
+
+        // Entry i is the game time at which level i + 1 was reached: level 1 at the start.
+        var levelTimes = new List<double> { 0 };
         player.UpSize.OnSizeUp += () => levelTimes.Add(Math.Round(Time.timeSinceLevelLoad, 1));
         AppHost.AddReport("level_times", () => levelTimes.ToArray());
+        ReportBots(bots);
         AppHost.AddReport("theme", () => level.chosenLand?.name);
         return gm;
     }

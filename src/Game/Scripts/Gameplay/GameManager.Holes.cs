@@ -8,8 +8,12 @@ public sealed partial class GameManager
     /// <summary>Raised when a bot has swallowed the player.</summary>
     public event Action? PlayerWasKilled;
 
+    /// <summary>Holes the player has swallowed this match.</summary>
+    public int holesSwallowed;
+
     public void PlayerGetAKill()
     {
+        holesSwallowed++;
         MatchSound.Play("eliminate", 0.5f);
     }
 
