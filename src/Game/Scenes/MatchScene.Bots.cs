@@ -14,7 +14,7 @@ public static partial class MatchScene
     public const int MaxBots = 8;
 
     /// <summary>A bot's starting speed (the player's is 3.5); each level adds 0.5, as for the player.</summary>
-    public const float BotStartSpeed = 3.2f;
+    public const float BotStartSpeed = 2.6f;
 
     /// <summary>Bots start on a ring round the player, far enough apart that nobody is swallowed in the first seconds.</summary>
     public const float BotRingMin = 16f;

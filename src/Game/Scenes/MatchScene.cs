@@ -45,6 +45,7 @@ public static partial class MatchScene
         gm.cam = rig;
 
         MatchUi ui = BuildUi(gm);
+        BuildIndicators(gm, rig.cam!.GetComponent<Engine.Rendering.Camera>()!, player, bots);
         gm.pointTxt = ui.Points;
         gm.tutPanel = ui.Tutorial;
         TouchInputReader input = BuildJoystick();
@@ -66,6 +67,7 @@ public static partial class MatchScene
             HolePilot pilot = player.Root.AddComponent<HolePilot>();
             pilot.touchInput = input;
             pilot.hole = player.Hole;
+            pilot.wander = CommandLine.Value("-autoplay") == "wander";
         }
 
         // The report is written after the scene is torn down, so read this match's controller, not the live one.

@@ -25,6 +25,16 @@ public sealed class Database
     /// <summary>The chosen entry, or the first when the index is out of range.</summary>
     public SkinData? Current => skinDatas.Count == 0 ? null : skinDatas[(uint)currentSkin < (uint)skinDatas.Count ? currentSkin : 0];
 
+    /// <summary>Chooses the skin with this id (the profile's stored choice); an id not in the catalogue changes nothing.</summary>
+    public void SelectStored(string id)
+    {
+        int i = IndexOf(id);
+        if (i >= 0)
+        {
+            currentSkin = i;
+        }
+    }
+
     /// <summary>Position of the skin with this id; -1 when the catalogue has none.</summary>
     public int IndexOf(string id) => skinDatas.FindIndex(s => s.id == id);
 }
