@@ -8,17 +8,22 @@ public sealed class BotNamesDatabase
 {
     public string[] BotNames = Array.Empty<string>();
 
-    /// <summary>A coin: a float from 0 to 100, heads at 50 or more.</summary>
-    private static bool Heads() => Rng.Range(0f, 100f) >= 50f;
+    public string GetRandomName() => GetRandomName(() => Rng.Range(0f, 100f), Rng.Range);
 
-    public string GetRandomName()
+    /// <summary>
+    /// The generator over given draws: <paramref name="coin"/> gives floats from 0 to 100 (heads at 50 or more),
+    /// <paramref name="pick"/> a whole number in [min, max).
+    /// </summary>
+    internal string GetRandomName(Func<float> coin, Func<int, int, int> pick)
     {
+        bool Heads() => coin() >= 50f;
+
         if (BotNames.Length == 0)
         {
             return "Bot";
         }
 
-        string name = BotNames[Rng.Range(0, BotNames.Length)];
+        string name = BotNames[pick(0, BotNames.Length)];
         bool noSpaces = Heads();
         if (noSpaces)
         {
@@ -37,7 +42,7 @@ public sealed class BotNamesDatabase
             return name;
         }
 
-        string n = Rng.Range(0, 1000).ToString(CultureInfo.InvariantCulture);
+        string n = pick(0, 1000).ToString(CultureInfo.InvariantCulture);
         return noSpaces ? name + n : name + " " + n;
     }
 
