@@ -5,6 +5,7 @@ public sealed partial class KeyValueStore
     public const string DefaultFileName = "profile.db";
     private static readonly Lock DefaultGate = new();
     private static KeyValueStore? _default;
+    private static bool _openedDefault;
 
     /// <summary>
     /// The process-wide profile store, opened on first use from <c>-profile=PATH</c>, or else
@@ -20,7 +21,12 @@ public sealed partial class KeyValueStore
                 return store;
             lock (DefaultGate)
             {
-                return _default ??= Open(DefaultPath());
+                if (_default is null)
+                {
+                    _default = Open(DefaultPath());
+                    _openedDefault = true;
+                }
+                return _default;
             }
         }
         set
@@ -29,6 +35,24 @@ public sealed partial class KeyValueStore
             lock (DefaultGate)
             {
                 _default = value;
+                _openedDefault = false;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Closes the default store if it opened itself (a store set from outside is its owner's to close), which
+    /// folds its write-ahead log into the file. The next use opens it again.
+    /// </summary>
+    public static void CloseDefault()
+    {
+        lock (DefaultGate)
+        {
+            if (_openedDefault)
+            {
+                _default?.Dispose();
+                _default = null;
+                _openedDefault = false;
             }
         }
     }

@@ -1,3 +1,4 @@
+using Sinkhole.Engine;
 using Sinkhole.Engine.Storage;
 
 namespace Sinkhole.Gameplay;
@@ -20,29 +21,42 @@ public static partial class Utils
     private static int newPlayerLoginCount;
     private static string lastPlayDay = "";
 
+    // Keys whose stored value could not be read at load: their setters change the cache only.
+    private static readonly HashSet<string> unread = new(StringComparer.Ordinal);
+
     private static KeyValueStore Store => KeyValueStore.Default;
 
-    /// <summary>Fills every cached field from the store; on the first run on this device, unlocks and chooses "Classic".</summary>
+    /// <summary>
+    /// Fills every cached field from the store; on the first run on this device, unlocks and chooses "Classic".
+    /// A key the store could not read keeps its default in the cache for this run and is never written over
+    /// (it may hold the player's real value); when "GAME" itself cannot be read, this is not taken for a first run.
+    /// </summary>
     public static void LoadData()
     {
-        var store = Store;
-        if (!store.HasKey(GAME_KEY))
+        unread.Clear();
+        if (!Store.TryGet(GAME_KEY, out object? game))
+        {
+            unread.Add(GAME_KEY);
+            Log.Error("Profile: the stored profile could not be read; this run keeps defaults and writes none of the unread values");
+        }
+        else if (game is null)
         {
             // The skin comes before the "GAME" mark: a run killed in between repeats the first-run
             // step next time instead of leaving a profile with no skin.
             UnlockSkin(FIRST_SKIN);
-            store.SetInt(GAME_KEY, 1);
+            Store.SetInt(GAME_KEY, 1);
         }
-        didSetGraphic = store.HasKey(GRAPHIC_FIRSTSET_KEY);
-        graphic = store.GetInt(GRAPHIC_KEY, 0);
-        skin = store.GetString(SKIN_KEY, "");
-        coins = store.GetInt(COINS_KEY, 0);
-        gems = store.GetInt(GEMS_KEY, 0);
-        newPlayerLoginCount = store.GetInt(NEWPLAYER_LOGIN_COUNT_KEY, 0);
-        lastPlayDay = store.GetString(LAST_PLAY_DAY_KEY, DEFAULT_LAST_PLAY_DAY);
-        dailyAds = store.GetInt(DAILY_ADS_KEY, 0);
-        canGetShopFreeGems = store.GetInt(FREE_SHOP_GEMS_KEY, 0) == 1;
-        playerName = store.GetString(PLAYER_NAME_KEY, DEFAULT_PLAYER_NAME);
+
+        didSetGraphic = ReadPresence(GRAPHIC_FIRSTSET_KEY);
+        graphic = ReadInt(GRAPHIC_KEY, 0);
+        skin = ReadString(SKIN_KEY, "");
+        coins = ReadInt(COINS_KEY, 0);
+        gems = ReadInt(GEMS_KEY, 0);
+        newPlayerLoginCount = ReadInt(NEWPLAYER_LOGIN_COUNT_KEY, 0);
+        lastPlayDay = ReadString(LAST_PLAY_DAY_KEY, DEFAULT_LAST_PLAY_DAY);
+        dailyAds = ReadInt(DAILY_ADS_KEY, 0);
+        canGetShopFreeGems = ReadInt(FREE_SHOP_GEMS_KEY, 0) == 1;
+        playerName = ReadString(PLAYER_NAME_KEY, DEFAULT_PLAYER_NAME);
     }
 
     public static string PlayerName
@@ -54,7 +68,7 @@ public static partial class Utils
     /// <summary>The chosen skin's id; reading re-reads the store. Not checked against the catalogue.</summary>
     public static string Skin
     {
-        get => skin = Store.GetString(SKIN_KEY, "");
+        get => skin = Store.TryGet(SKIN_KEY, out object? stored) ? stored as string ?? "" : skin;
         set => Write(ref skin, SKIN_KEY, value);
     }
 
@@ -64,7 +78,7 @@ public static partial class Utils
     /// <summary>Unlocks the skin for good and makes it the chosen one.</summary>
     public static void UnlockSkin(string skinId)
     {
-        Store.SetInt(SKIN_UNLOCKED_KEY + skinId, 1);
+        StoreInt(SKIN_UNLOCKED_KEY + skinId, 1);
         Skin = skinId;
     }
 
@@ -74,11 +88,10 @@ public static partial class Utils
         get => graphic;
         set
         {
-            graphic = value;
-            Store.SetInt(GRAPHIC_KEY, value);
+            Write(ref graphic, GRAPHIC_KEY, value);
             if (!didSetGraphic)
             {
-                Store.SetInt(GRAPHIC_FIRSTSET_KEY, 1);
+                StoreInt(GRAPHIC_FIRSTSET_KEY, 1);
                 didSetGraphic = true;
             }
         }
@@ -113,7 +126,7 @@ public static partial class Utils
         set
         {
             canGetShopFreeGems = value;
-            Store.SetInt(FREE_SHOP_GEMS_KEY, value ? 1 : 0);
+            StoreInt(FREE_SHOP_GEMS_KEY, value ? 1 : 0);
         }
     }
 
@@ -134,13 +147,53 @@ public static partial class Utils
     private static void Write(ref int cache, string key, int value)
     {
         cache = value;
-        Store.SetInt(key, value);
+        StoreInt(key, value);
     }
 
     private static void Write(ref string cache, string key, string value)
     {
         cache = value ?? "";
-        Store.SetString(key, cache);
+        if (Writable(key))
+        {
+            Store.SetString(key, cache);
+        }
+    }
+
+    private static void StoreInt(string key, int value)
+    {
+        if (Writable(key))
+        {
+            Store.SetInt(key, value);
+        }
+    }
+
+    // A value computed from a default that stood in for an unreadable one must not replace the stored one.
+    private static bool Writable(string key)
+    {
+        if (!unread.Contains(key) && !unread.Contains(GAME_KEY))
+        {
+            return true;
+        }
+
+        Log.Error("Profile: \"" + key + "\" was not written: its stored value could not be read this run");
+        return false;
+    }
+
+    private static bool ReadPresence(string key) => Read(key) is not null;
+
+    private static int ReadInt(string key, int defaultValue) => Read(key) is int value ? value : defaultValue;
+
+    private static string ReadString(string key, string defaultValue) => Read(key) as string ?? defaultValue;
+
+    private static object? Read(string key)
+    {
+        if (Store.TryGet(key, out object? value))
+        {
+            return value;
+        }
+
+        unread.Add(key);
+        return null;
     }
 
     /// <summary>Every stored key of the profile with its value (an int or a string), ordered by key.</summary>
