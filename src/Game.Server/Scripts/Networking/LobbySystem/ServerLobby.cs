@@ -39,6 +39,7 @@ public sealed partial class ServerLobby : Behaviour, IMatchmakingLobby
     private ServerLauncher? launcher;
     private ServerMatchmaker? matchmaker;
     private ulong server_tick;
+    private ulong full_logged_tick = ulong.MaxValue;
     private float timer;
     private float info_timer;
     private bool active;
