@@ -45,7 +45,7 @@ public sealed partial class ServerLobby
         {
             refusal = "port " + game.server_port + " outside " + GamePortMin + " … " + GamePortMax;
         }
-        else if (IsPortUsed(game.server_host ?? "", game.server_port) || Launcher.IsPortStopping(game.server_port) || !PortProbe.IsFree(game.server_port))
+        else if (IsPortUsed(game.server_host ?? "", game.server_port) || Launcher.IsPortStopping(game.server_port) || !port_free(game.server_port))
         {
             refusal = "port " + game.server_port + " is in use here";
         }

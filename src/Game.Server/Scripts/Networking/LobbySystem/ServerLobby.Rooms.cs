@@ -140,7 +140,7 @@ public sealed partial class ServerLobby
         // down, nor one a lobby before this one left running, nor any other program.
         bool own = string.Equals(host, Config.LobbyHost, StringComparison.Ordinal);
         int p = lo;
-        while (p <= hi && (IsPortUsed(host, (ushort)p) || (own && (Launcher.IsPortStopping((ushort)p) || !PortProbe.IsFree((ushort)p)))))
+        while (p <= hi && (IsPortUsed(host, (ushort)p) || (own && (Launcher.IsPortStopping((ushort)p) || !port_free((ushort)p)))))
         {
             p++;
         }
