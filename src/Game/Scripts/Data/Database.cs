@@ -8,9 +8,7 @@ namespace Sinkhole.Data;
 /// </summary>
 public sealed class Database
 {
-    private static Database? shared;
-
-    static Database() => GameLoop.Resetting += () => shared = null;
+    private static readonly PerRuntime<Database> SharedSlot = new(() => new Database { skinDatas = Content.Skins.SkinCatalog.Create() });
 
     public List<SkinData> skinDatas = new();
 
@@ -18,7 +16,7 @@ public sealed class Database
     public int currentSkin;
 
     /// <summary>The game's catalogue, made on first use.</summary>
-    public static Database Shared => shared ??= new Database { skinDatas = Content.Skins.SkinCatalog.Create() };
+    public static Database Shared => SharedSlot.Value;
 
     public List<SkinData> SkinDatas => skinDatas;
 
