@@ -1,13 +1,12 @@
 using System.Numerics;
-using Sinkhole.Engine.Rendering;
 
-namespace Sinkhole.Engine.Raylib;
+namespace Sinkhole.Engine.Rendering;
 
 /// <summary>
 /// The lines from the eye to the player's hole (its centre and points round its rim). A tall thing that crosses one of
 /// them, or holds the eye, covers the hole and is drawn as a ghost.
 /// </summary>
-internal readonly struct SightLine
+public readonly struct SightLine
 {
     private const int RimPoints = 8;
 
