@@ -27,6 +27,7 @@ public sealed partial class RaylibPlatform
 
         Screen.SetSize(GetRenderWidth(), GetRenderHeight());
         ApplyFrameRate();
+        ApplyQuality();
         bool nowFocused = IsWindowFocused();
         if (nowFocused != focused)
         {
@@ -97,6 +98,18 @@ public sealed partial class RaylibPlatform
         input?.EventsPolled();
         RenderStats.submitMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
         RenderStats.presentMs = Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
+        NoteFirstFrame();
+    }
+
+    /// <summary>When each scene first reached the screen, in seconds since the process started (the report's start-up figures).</summary>
+    private void NoteFirstFrame()
+    {
+        string name = SceneManager.GetActiveScene().name;
+        if (!firstFrames.ContainsKey(name))
+        {
+            using var self = Process.GetCurrentProcess();
+            firstFrames[name] = Math.Round((DateTime.Now - self.StartTime).TotalSeconds, 3);
+        }
     }
 
     private static void WriteScreenshot(string path)

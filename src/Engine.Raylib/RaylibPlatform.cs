@@ -8,6 +8,7 @@ namespace Sinkhole.Engine.Raylib;
 public sealed partial class RaylibPlatform : IPlatform
 {
     private readonly string title;
+    private readonly Dictionary<string, double> firstFrames = new();
     private readonly int width;
     private readonly int height;
     private TextureCache? textures;
@@ -20,6 +21,7 @@ public sealed partial class RaylibPlatform : IPlatform
     private bool everFocused;
     private bool focused;
     private int appliedFps = -1;
+    private int appliedSamples = -1;
     private bool appliedFullScreen;
 
     public RaylibPlatform(string title, int width, int height)
@@ -44,9 +46,17 @@ public sealed partial class RaylibPlatform : IPlatform
         }
 
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        if (CommandLine.Int("-quality") is int chosenLevel)
+        {
+            QualitySettings.level = chosenLevel;
+        }
+
+        // Samples can only be asked for when the window is made: ask unless medium was chosen up front, so that high
+        // quality can switch them on later; medium switches them off.
+        bool samples = !QualitySettings.chosen || QualitySettings.antiAliasing > 1;
+        SetConfigFlags(ConfigFlags.ResizableWindow | (samples ? ConfigFlags.Msaa4xHint : 0));
         InitWindow(width, height, title);
-        if (!IsWindowReady())
+        if (samples && !IsWindowReady())
         {
             // Some displays offer no multisampled visual: try once more without it.
             Log.Info("window: no 4x MSAA here, opening without it");
@@ -60,6 +70,8 @@ public sealed partial class RaylibPlatform : IPlatform
         }
 
         started = true;
+        QualitySettings.DetectRenderer(GlDevice.Renderer());
+        ApplyQuality();
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(480, 270);
         ApplyFrameRate();
@@ -87,7 +99,9 @@ public sealed partial class RaylibPlatform : IPlatform
             ["submit"] = Math.Round(RenderStats.submitMs, 3),
             ["present"] = Math.Round(RenderStats.presentMs, 3),
         });
-        Log.Info("window: " + GetRenderWidth() + "x" + GetRenderHeight() + ", " + Rlgl.GetVersion());
+        AppHost.AddReport("first_frame_s", () => firstFrames);
+        Log.Info("window: " + GetRenderWidth() + "x" + GetRenderHeight() + ", " + Rlgl.GetVersion() + ", renderer \"" + QualitySettings.renderer
+            + "\", graphics quality " + (QualitySettings.level == QualitySettings.High ? "high" : "medium"));
     }
 
     public bool RequestScreenshot(string path)
@@ -129,6 +143,17 @@ public sealed partial class RaylibPlatform : IPlatform
         GameLoop.Drawing -= Draw;
         GameLoop.Polling += Poll;
         GameLoop.Drawing += Draw;
+    }
+
+    /// <summary>Multisampling follows the quality level (the shadow map follows it in <see cref="SceneRenderer"/>).</summary>
+    private void ApplyQuality()
+    {
+        int samples = QualitySettings.antiAliasing;
+        if (samples != appliedSamples)
+        {
+            appliedSamples = samples;
+            GlDevice.SetMultisample(samples > 1);
+        }
     }
 
     private void ApplyFrameRate()

@@ -12,13 +12,13 @@ namespace Sinkhole.Engine.Raylib;
 /// </remarks>
 internal sealed class ShadowMap : IDisposable
 {
-    public const int Size = 2048;
-
     private readonly Shader depth;
     private RenderTexture2D target;
 
-    public unsafe ShadowMap()
+    /// <param name="size">Width and height in texels (the graphics quality decides it).</param>
+    public unsafe ShadowMap(int size)
     {
+        Size = size;
         depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         depth.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(depth, "instanceTransform");
         Material = LoadMaterialDefault();
@@ -38,6 +38,8 @@ internal sealed class ShadowMap : IDisposable
     }
 
     public bool Ready { get; }
+
+    public int Size { get; }
 
     public Raylib_cs.Material Material;
 
@@ -122,6 +124,7 @@ internal sealed class ShadowMap : IDisposable
 
     public void Dispose()
     {
+        // Takes the attached depth texture with it.
         Rlgl.UnloadFramebuffer(target.Id);
         UnloadShader(depth);
     }
