@@ -35,6 +35,32 @@ internal static unsafe class GlDevice
         return s == null ? "" : Marshal.PtrToStringUTF8((nint)s) ?? "";
     }
 
+    /// <summary>
+    /// A guess before any window exists: on Linux, no GPU render node (containers, virtual machines, a bare X server
+    /// such as Xvfb) or Mesa told to draw in software. Confirmed by <see cref="Renderer"/> once a window is open.
+    /// </summary>
+    public static bool LikelySoftware()
+    {
+        if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is "1" or "true")
+        {
+            return true;
+        }
+
+        if (!OperatingSystem.IsLinux())
+        {
+            return false;
+        }
+
+        try
+        {
+            return !Directory.Exists("/dev/dri") || Directory.GetFiles("/dev/dri", "renderD*").Length == 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Switches multisampled drawing on or off (a window made without samples ignores it).</summary>
     public static void SetMultisample(bool on)
     {

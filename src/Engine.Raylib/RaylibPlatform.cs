@@ -51,26 +51,24 @@ public sealed partial class RaylibPlatform : IPlatform
             QualitySettings.level = chosenLevel;
         }
 
-        // Samples can only be asked for when the window is made: ask unless medium was chosen up front, so that high
-        // quality can switch them on later; medium switches them off.
-        bool samples = !QualitySettings.chosen || QualitySettings.antiAliasing > 1;
-        SetConfigFlags(ConfigFlags.ResizableWindow | (samples ? ConfigFlags.Msaa4xHint : 0));
-        InitWindow(width, height, title);
-        if (samples && !IsWindowReady())
+        // Samples can only be asked for when the window is made. The renderer is known only once it is open, so guess
+        // first (no GPU device to render on means Mesa's software rasteriser) and reopen in the rare case the guess
+        // was wrong: opening a window costs a tenth of a second under a software renderer.
+        if (GlDevice.LikelySoftware())
         {
-            // Some displays offer no multisampled visual: try once more without it.
-            Log.Info("window: no 4x MSAA here, opening without it");
-            SetConfigFlags(ConfigFlags.ResizableWindow);
-            InitWindow(width, height, title);
+            QualitySettings.Suggest(QualitySettings.Medium);
         }
 
-        if (!IsWindowReady())
+        bool samples = QualitySettings.antiAliasing > 1;
+        OpenWindow(samples);
+        QualitySettings.DetectRenderer(GlDevice.Renderer());
+        if (samples != QualitySettings.antiAliasing > 1)
         {
-            throw new InvalidOperationException("window: cannot open a " + width + "x" + height + " window (is a display available? for CI run under xvfb-run)");
+            CloseWindow();
+            OpenWindow(QualitySettings.antiAliasing > 1);
         }
 
         started = true;
-        QualitySettings.DetectRenderer(GlDevice.Renderer());
         ApplyQuality();
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(480, 270);
@@ -143,6 +141,24 @@ public sealed partial class RaylibPlatform : IPlatform
         GameLoop.Drawing -= Draw;
         GameLoop.Polling += Poll;
         GameLoop.Drawing += Draw;
+    }
+
+    private void OpenWindow(bool samples)
+    {
+        SetConfigFlags(ConfigFlags.ResizableWindow | (samples ? ConfigFlags.Msaa4xHint : 0));
+        InitWindow(width, height, title);
+        if (samples && !IsWindowReady())
+        {
+            // Some displays offer no multisampled visual: try once more without it.
+            Log.Info("window: no 4x MSAA here, opening without it");
+            SetConfigFlags(ConfigFlags.ResizableWindow);
+            InitWindow(width, height, title);
+        }
+
+        if (!IsWindowReady())
+        {
+            throw new InvalidOperationException("window: cannot open a " + width + "x" + height + " window (is a display available? for CI run under xvfb-run)");
+        }
     }
 
     /// <summary>Multisampling follows the quality level (the shadow map follows it in <see cref="SceneRenderer"/>).</summary>

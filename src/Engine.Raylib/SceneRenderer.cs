@@ -50,6 +50,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             return;
         }
 
+        shadows.MinCasterRadius = QualitySettings.shadowCasterMinRadius;
         shadows.Aim(cam, SunDirection(), Math.Min(cam.farClipPlane, RenderSettings.fog ? RenderSettings.fogEnd : 120f));
         casters.Gather(shadows.Covers, static m => !m.cutsHoles && !m.transparent && !m.unlit);
         shadows.Begin();

@@ -41,6 +41,9 @@ internal sealed class ShadowMap : IDisposable
 
     public int Size { get; }
 
+    /// <summary>Casters with a smaller bounding radius (world units) are left out.</summary>
+    public float MinCasterRadius { get; set; }
+
     public Raylib_cs.Material Material;
 
     public uint DepthTexture => target.Depth.Id;
@@ -98,12 +101,17 @@ internal sealed class ShadowMap : IDisposable
         Projection = Matrix4x4.CreateOrthographic(2f * HalfSize.X, 2f * HalfSize.Y, 1f, back * 2f);
     }
 
-    /// <summary>True when a caster with these bounds can throw a shadow into the covered rectangle.</summary>
+    /// <summary>True when a caster with these bounds is large enough and can throw a shadow into the covered rectangle.</summary>
     public bool Covers(Bounds local, Matrix4x4 world)
     {
         Vector3 c = Vector3.Transform(Vector3.Transform(local.center, world), View);
         float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
         float r = local.extents.Length() * scale;
+        if (r < MinCasterRadius)
+        {
+            return false;
+        }
+
         return MathF.Abs(c.X) - r <= HalfSize.X && MathF.Abs(c.Y) - r <= HalfSize.Y;
     }
 

@@ -32,10 +32,16 @@ public static class QualitySettings
     /// <summary>Width and height in texels of the sun's shadow map.</summary>
     public static int shadowResolution => level_ == High ? 2048 : 1024;
 
+    /// <summary>
+    /// Casters smaller than this (bounding radius in metres) throw no shadow: at medium, people, benches and hydrants,
+    /// whose shadows are a few texels wide but cost a draw call each.
+    /// </summary>
+    public static float shadowCasterMinRadius => level_ == High ? 0f : 1f;
+
     /// <summary>The graphics driver's name of the renderer, once the window is open ("" before, or without one).</summary>
     public static string renderer { get; private set; } = "";
 
-    /// <summary>True when <see cref="renderer"/> draws on the CPU (Mesa's llvmpipe or softpipe, or a software rasteriser).</summary>
+    /// <summary>True when <see cref="renderer"/> draws on the CPU (Mesa's llvmpipe or softpipe, Windows' GDI Generic, or another software rasteriser).</summary>
     public static bool softwareRenderer { get; private set; }
 
     /// <summary>The platform's pick for this device; applied only while nobody has chosen a level.</summary>
@@ -60,5 +66,15 @@ public static class QualitySettings
         name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
         || name.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
         || name.Contains("swrast", StringComparison.OrdinalIgnoreCase)
-        || name.Contains("software", StringComparison.OrdinalIgnoreCase);
+        || name.Contains("software", StringComparison.OrdinalIgnoreCase)
+        || name.Contains("GDI Generic", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Back to a fresh process's state (tests).</summary>
+    internal static void Reset()
+    {
+        level_ = High;
+        chosen = false;
+        renderer = "";
+        softwareRenderer = false;
+    }
 }
