@@ -82,7 +82,6 @@ public sealed partial class RaylibPlatform : IPlatform
         Input.Input.SetBackend(input);
         AudioDevice.Open();
         Screen.SetSize(GetRenderWidth(), GetRenderHeight());
-        GameLoop.Resetting += Hook;
         Hook();
         AppHost.AddReport("render", static () => new Dictionary<string, int>
         {
@@ -120,7 +119,6 @@ public sealed partial class RaylibPlatform : IPlatform
             return;
         }
 
-        GameLoop.Resetting -= Hook;
         GameLoop.Polling -= Poll;
         GameLoop.Drawing -= Draw;
         FontLibrary.measurer = null;
@@ -134,11 +132,9 @@ public sealed partial class RaylibPlatform : IPlatform
         started = false;
     }
 
+    // The window serves the runtime that is current when it starts (the program's one runtime).
     private void Hook()
     {
-        // GameLoop.Init clears its events; this runs again after every reset.
-        GameLoop.Polling -= Poll;
-        GameLoop.Drawing -= Draw;
         GameLoop.Polling += Poll;
         GameLoop.Drawing += Draw;
     }
@@ -174,11 +170,13 @@ public sealed partial class RaylibPlatform : IPlatform
 
     private void ApplyFrameRate()
     {
+        // raylib would sleep through the rest of the frame and poll events once; the platform waits itself in short
+        // slices instead, reading events after each, so a click shorter than a frame is still seen (see Pace).
         int fps = Unpaced ? 0 : Math.Max(0, Application.targetFrameRate);
         if (fps != appliedFps)
         {
             appliedFps = fps;
-            SetTargetFPS(fps);
+            SetTargetFPS(0);
         }
     }
 }

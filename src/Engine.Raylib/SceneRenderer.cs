@@ -67,7 +67,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public void Draw(Camera cam)
     {
         Frustum frustum = Frustum.Of(cam);
-        visible.Gather(frustum.Sees);
+        visible.Gather(frustum.Sees, null, GhostTest(cam));
         SetSceneUniforms(cam);
 
         Rlgl.DrawRenderBatchActive();
@@ -91,6 +91,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
 
         Rlgl.EnableDepthMask();
+        DrawGhosts();
 
         EndMode3D();
         Rlgl.EnableBackfaceCulling();
@@ -131,14 +132,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             shadows.WorldTexel * 1.5f);
 
         int n = 0;
-        Vector4 watched = Vector4.Zero;
         foreach (HoleCutout h in RenderRegistry.Holes)
         {
-            if (h.keepInView && watched.W == 0f && h.worldRadius > 0f && float.IsFinite(h.worldRadius))
-            {
-                watched = new Vector4(h.center, h.worldRadius);
-            }
-
             float r = h.worldRadius;
             if (r > 0f && float.IsFinite(r))
             {
@@ -167,10 +162,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         holeList.Clear();
         shader.SetHoles(holeCircles.AsSpan(0, n));
-        shader.SetSeeThrough(watched);
     }
 
-    private void DrawBatch(Batch b)
+    private void DrawBatch(Batch b, float alpha = 1f)
     {
         if (b.count == 0)
         {
@@ -186,7 +180,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         MaterialMap* albedo = &shader.Material.Maps[(int)MaterialMapIndex.Albedo];
         (byte r, byte g, byte bl, byte a) = mat.color.ToBytes();
-        albedo->Color = new Raylib_cs.Color(r, g, bl, a);
+        albedo->Color = new Raylib_cs.Color(r, g, bl, (byte)(a * alpha));
         albedo->Texture = textures.Get(mat.texture);
         DrawInstances(b, shader.Material);
         if (mat.doubleSided)

@@ -1,13 +1,10 @@
 using Sinkhole.Engine.Rendering;
+using Sinkhole.Engine.Tests.TestSupport;
 
 namespace Sinkhole.Engine.Tests.Rendering;
 
-public sealed class QualitySettingsTests : IDisposable
+public sealed class QualitySettingsTests : SceneTest
 {
-    public QualitySettingsTests() => QualitySettings.Reset();
-
-    public void Dispose() => QualitySettings.Reset();
-
     [Theory]
     [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
     [InlineData("softpipe", true)]

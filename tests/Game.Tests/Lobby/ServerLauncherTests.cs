@@ -63,7 +63,7 @@ public sealed class ServerLauncherTests : IDisposable
                 run.Args);
             Assert.False(run.LobbyKeySeen);
             Assert.Equal(Path.GetDirectoryName(FakeServer.Executable), run.Cwd);
-            Assert.Contains(log.All, l => l.StartsWith("LOBBY: Starting Game: 42\n-batchmode -nographics -game=42 ", StringComparison.Ordinal));
+            Assert.Contains(log.All, l => l.StartsWith("LOBBY: Starting Game: 42\n    | -batchmode -nographics -game=42 ", StringComparison.Ordinal));
             Assert.Equal([42ul], started);
             launcher.StopAllGames(TimeSpan.FromSeconds(10));
         }
