@@ -1,0 +1,37 @@
+using Sinkhole.Engine.Configuration;
+
+namespace Sinkhole;
+
+/// <summary>Every setting the game reads (the client, and the code it shares with the servers): from "settings.json"
+/// (or the environment) and from the command line. The servers' own are in <c>ServerSettings</c>.</summary>
+public static class GameSettings
+{
+    /// <summary>How long a house advert runs, in seconds.</summary>
+    public static readonly Setting<double> HouseAdsSeconds = new("house_ads_seconds", 3d);
+
+    /// <summary>Caps per placement, for example "Revive=10/3600" (ten an hour).</summary>
+    public static readonly Setting<string> HouseAdsCaps = new("house_ads_caps", "");
+
+    /// <summary>The service that tells the machine's public address; empty for none.</summary>
+    public static readonly Setting<string> PublicIpHost = new("public_ip_host", "");
+
+    public static readonly Setting<string> AdsAppKey = new("ads_app_key", "", secret: true);
+
+    public static readonly Setting<string> AnalyticsGameKey = new("analytics_game_key", "", secret: true);
+
+    public static readonly Setting<string> AnalyticsSecretKey = new("analytics_secret_key", "", secret: true);
+
+    public static readonly Setting<string> AttributionAppKey = new("attribution_app_key", "", secret: true);
+
+    /// <summary>A pilot plays the match.</summary>
+    public static readonly Setting<bool> Autoplay = new("-autoplay", false, SettingSource.CommandLine);
+
+    /// <summary>How the pilot plays: "wander" drifts about instead of hunting.</summary>
+    public static readonly Setting<string> AutoplayStyle = new("-autoplay", "", SettingSource.CommandLine);
+
+    /// <summary>Where the player's hole starts, "x,z" (automation: screenshots of chosen spots); else the centre.</summary>
+    public static readonly Setting<string> HoleAt = new("-hole-at", "", SettingSource.CommandLine);
+
+    public static IReadOnlyList<ISetting> All { get; } =
+        [HouseAdsSeconds, HouseAdsCaps, PublicIpHost, AdsAppKey, AnalyticsGameKey, AnalyticsSecretKey, AttributionAppKey, Autoplay, AutoplayStyle, HoleAt];
+}
