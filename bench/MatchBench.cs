@@ -90,7 +90,7 @@ public static class MatchBench
         return times;
     }
 
-    private static void Print(string name, double[] frames)
+    internal static void Print(string name, double[] frames)
     {
         double total = frames.Sum();
         Console.WriteLine($"{name,-22} {total / (Frames * Dt),10:F2} {Sampling.Percentile(frames, 0.5),13:F4} {Sampling.Percentile(frames, 0.99),13:F4} {total / 1000.0,9:F2}");
