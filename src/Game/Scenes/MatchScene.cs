@@ -29,7 +29,7 @@ public static partial class MatchScene
         managerObject.SetActive(false);
         GameManager gm = managerObject.AddComponent<GameManager>();
         gm.gameMode = mode;
-        gm.pointNeedToLevel = LevelTable.PointNeedToLevel();
+        gm.pointNeedToLevel = LevelTable.For(mode);
         gm.scoreBoard = managerObject.AddComponent<InGameScoreBoard>();
         gm.timer = managerObject.AddComponent<Gameplay.Timer>();
 
