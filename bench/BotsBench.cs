@@ -28,9 +28,15 @@ public static class BotsBench
         Console.WriteLine("with 8 bots:  " + endWith);
         Console.WriteLine("without bots: " + endWithout);
         Console.WriteLine($"{"",-22} {"ms/sim s",10} {"frame p50 ms",13} {"frame p99 ms",13} {"total s",9}");
-        MatchBench.Print("eliminate, 8 bots", withBots);
-        MatchBench.Print("eliminate, no bots", without);
+        Print("eliminate, 8 bots", withBots);
+        Print("eliminate, no bots", without);
         Console.WriteLine($"ratio (8 bots / none): {withBots.Sum() / without.Sum():F2} total, {Sampling.Percentile(withBots, 0.5) / Sampling.Percentile(without, 0.5):F2} at p50, {Sampling.Percentile(withBots, 0.99) / Sampling.Percentile(without, 0.99):F2} at p99");
+    }
+
+    private static void Print(string name, double[] frames)
+    {
+        double total = frames.Sum();
+        Console.WriteLine($"{name,-22} {total / (frames.Length * Dt),10:F2} {Sampling.Percentile(frames, 0.5),13:F4} {Sampling.Percentile(frames, 0.99),13:F4} {total / 1000.0,9:F2}");
     }
 
     private static (double[] Frames, string End) RunMatch(int bots, int frames)

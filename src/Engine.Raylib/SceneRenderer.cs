@@ -23,7 +23,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly TextureCache textures;
     private readonly BatchSet visible = new();
     private readonly BatchSet casters = new();
-    private readonly ShadowMap shadows = new();
+    private ShadowMap shadows = new(QualitySettings.shadowResolution);
     private readonly Vector4[] holeCircles = new Vector4[Shaders.MaxHoles];
     private readonly List<Vector4> holeList = new();
     private int drawCalls;
@@ -39,11 +39,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public void DrawShadows(Camera cam)
     {
         drawCalls = instances = triangles = 0;
+        if (shadows.Size != QualitySettings.shadowResolution)
+        {
+            shadows.Dispose();
+            shadows = new ShadowMap(QualitySettings.shadowResolution);
+        }
+
         if (!RenderSettings.shadows || !shadows.Ready)
         {
             return;
         }
 
+        shadows.MinCasterRadius = QualitySettings.shadowCasterMinRadius;
         shadows.Aim(cam, SunDirection(), Math.Min(cam.farClipPlane, RenderSettings.fog ? RenderSettings.fogEnd : 120f));
         casters.Gather(shadows.Covers, static m => !m.cutsHoles && !m.transparent && !m.unlit);
         shadows.Begin();
@@ -121,7 +128,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         shader.SetShadows(
             shadowsOn ? shadows.DepthTexture : 0u,
             Matrix4x4.Transpose(shadows.View * shadows.Projection),
-            1f / ShadowMap.Size,
+            1f / shadows.Size,
             shadows.WorldTexel * 1.5f);
 
         int n = 0;
