@@ -9,38 +9,79 @@ namespace Sinkhole.Engine.Raylib;
 /// <summary>Keyboard, mouse and the first gamepad from raylib, with the mouse in render pixels, y up.</summary>
 internal sealed class RaylibInput : IInputBackend
 {
+    private const int MouseButtons = 3;
     private readonly StringBuilder typed = new();
-    private readonly HashSet<KeyboardKey> pressed = new();
+    private readonly StringBuilder typedPending = new();
+    private HashSet<KeyboardKey> pressed = new();
+    private HashSet<KeyboardKey> pressedPending = new();
+    private readonly bool[] clicked = new bool[MouseButtons];
+    private readonly bool[] clickedPending = new bool[MouseButtons];
+    private float wheel;
+    private float wheelPending;
 
-    /// <summary>Keys pressed since the last frame count as down for this frame even if already released,
-    /// so a tap shorter than a frame (or a scripted one) is not lost.</summary>
+    /// <summary>Presses since the last frame count as down for this frame even if already released, so a tap or
+    /// click shorter than a frame (or a scripted one) is not lost. The platform samples raylib's state after each
+    /// of its event polls (several per frame while it waits for the next one).</summary>
     private int polls;
     private int drained = -1;
 
-    /// <summary>raylib read the window's events (at the buffer swap): the next <see cref="BeginFrame"/> drains a fresh queue.</summary>
+    /// <summary>raylib read the window's events (at the buffer swap): the next <see cref="BeginFrame"/> takes a fresh set.</summary>
     public void EventsPolled() => polls++;
+
+    /// <summary>Notes what raylib's last event poll brought: key presses, mouse presses, typed text and the wheel.</summary>
+    public void Sample()
+    {
+        for (KeyboardKey k = (KeyboardKey)GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)GetKeyPressed())
+        {
+            pressedPending.Add(k);
+        }
+
+        for (int b = 0; b < MouseButtons; b++)
+        {
+            clickedPending[b] |= IsMouseButtonPressed((MouseButton)b);
+        }
+
+        for (int c = GetCharPressed(); c != 0; c = GetCharPressed())
+        {
+            if (c >= 32 && c <= 0x10FFFF && !(c >= 0xD800 && c <= 0xDFFF))
+            {
+                typedPending.Append(char.ConvertFromUtf32(c));
+            }
+        }
+
+        wheelPending += GetMouseWheelMove();
+    }
 
     /// <summary>True when the key went down since the last event poll, however briefly.</summary>
     public bool WasPressed(KeyboardKey key)
     {
         BeginFrame();
-        return pressed.Contains(key) || IsKeyPressed(key);
+        return pressed.Contains(key);
     }
 
     public void BeginFrame()
     {
-        // Both the platform and Input read this frame's presses; drain raylib's queue once per poll.
+        // Both the platform and Input read this frame's presses: take the samples once per poll.
         if (drained == polls)
         {
             return;
         }
 
         drained = polls;
-        pressed.Clear();
-        for (KeyboardKey k = (KeyboardKey)GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)GetKeyPressed())
+        Sample();
+        (pressed, pressedPending) = (pressedPending, pressed);
+        pressedPending.Clear();
+        for (int b = 0; b < MouseButtons; b++)
         {
-            pressed.Add(k);
+            clicked[b] = clickedPending[b];
+            clickedPending[b] = false;
         }
+
+        typed.Clear();
+        typed.Append(typedPending);
+        typedPending.Clear();
+        wheel = wheelPending;
+        wheelPending = 0f;
     }
 
     public bool IsKeyDown(KeyCode key)
@@ -49,7 +90,8 @@ internal sealed class RaylibInput : IInputBackend
         return k != KeyboardKey.Null && (Raylib_cs.Raylib.IsKeyDown(k) || pressed.Contains(k));
     }
 
-    public bool IsMouseButtonDown(int button) => (uint)button < 3u && Raylib_cs.Raylib.IsMouseButtonDown((MouseButton)button);
+    public bool IsMouseButtonDown(int button) =>
+        (uint)button < MouseButtons && (Raylib_cs.Raylib.IsMouseButtonDown((MouseButton)button) || clicked[button]);
 
     public Vector2 mousePosition
     {
@@ -63,23 +105,11 @@ internal sealed class RaylibInput : IInputBackend
         }
     }
 
-    public float mouseWheel => GetMouseWheelMove();
+    public float mouseWheel => wheel;
 
     public Vector2 leftStick => IsGamepadAvailable(0)
         ? new Vector2(GetGamepadAxisMovement(0, GamepadAxis.LeftX), -GetGamepadAxisMovement(0, GamepadAxis.LeftY))
         : Vector2.Zero;
 
-    public string TakeTypedText()
-    {
-        typed.Clear();
-        for (int c = GetCharPressed(); c != 0; c = GetCharPressed())
-        {
-            if (c >= 32 && c <= 0x10FFFF && !(c >= 0xD800 && c <= 0xDFFF))
-            {
-                typed.Append(char.ConvertFromUtf32(c));
-            }
-        }
-
-        return typed.ToString();
-    }
+    public string TakeTypedText() => typed.ToString();
 }

@@ -7,6 +7,11 @@ namespace Sinkhole.Engine.Raylib;
 
 public sealed partial class RaylibPlatform
 {
+    /// <summary>Longest wait between two reads of the window's events while a frame waits for its time.</summary>
+    private const double PollSlice = 0.002;
+
+    private double frameStartedAt;
+
     /// <summary>Start of a frame: window size, full screen, focus and frame rate. Input itself is sampled by <see cref="Input.Input"/>.</summary>
     private void Poll()
     {
@@ -94,9 +99,29 @@ public sealed partial class RaylibPlatform
 
         long t1 = Stopwatch.GetTimestamp();
         EndDrawing();
-        input?.EventsPolled();
         RenderStats.submitMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
         RenderStats.presentMs = Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
+        Pace();
+        input?.EventsPolled();
+    }
+
+    /// <summary>Waits for the next frame's time in slices of at most <see cref="PollSlice"/> s, reading input after each.</summary>
+    private void Pace()
+    {
+        input?.Sample();
+        if (appliedFps > 0)
+        {
+            double until = frameStartedAt + (1.0 / appliedFps);
+            for (double now = GetTime(); now < until; now = GetTime())
+            {
+                WaitTime(Math.Min(PollSlice, until - now));
+                PollInputEvents();
+                input?.Sample();
+            }
+        }
+
+        // A frame that ran late does not make the next ones hurry.
+        frameStartedAt = GetTime();
     }
 
     private static void WriteScreenshot(string path)

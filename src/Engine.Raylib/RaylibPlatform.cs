@@ -133,11 +133,13 @@ public sealed partial class RaylibPlatform : IPlatform
 
     private void ApplyFrameRate()
     {
+        // raylib would sleep through the rest of the frame and poll events once; the platform waits itself in short
+        // slices instead, reading events after each, so a click shorter than a frame is still seen (see Pace).
         int fps = Unpaced ? 0 : Math.Max(0, Application.targetFrameRate);
         if (fps != appliedFps)
         {
             appliedFps = fps;
-            SetTargetFPS(fps);
+            SetTargetFPS(0);
         }
     }
 }

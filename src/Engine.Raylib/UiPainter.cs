@@ -79,6 +79,18 @@ internal sealed class UiPainter : IUiPainter
 
     public void FillCircle(Vector2 center, float radius, EngineColor color) => DrawCircleV(center, radius, Rl(color));
 
+    public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startAngle, float endAngle, EngineColor color)
+    {
+        if (outerRadius <= 0f || startAngle == endAngle)
+        {
+            return;
+        }
+
+        // About one segment per 6 degrees keeps the edge smooth at any size.
+        int segments = Math.Clamp((int)(MathF.Abs(endAngle - startAngle) / 6f), 4, 90);
+        DrawRing(center, Math.Max(0f, innerRadius), outerRadius, MathF.Min(startAngle, endAngle), MathF.Max(startAngle, endAngle), segments, Rl(color));
+    }
+
     public void PushClip(Rect rect)
     {
         if (clips.Count > 0)

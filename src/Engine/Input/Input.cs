@@ -103,6 +103,9 @@ public static class Input
         mouseScrollDelta = b.mouseWheel;
         leftStick = ApplyDeadZone(b.leftStick);
         inputString = b.TakeTypedText();
+
+        // The UI takes its clicks and keys first, so game code can tell a press that already did something.
+        UiEventSystem.Process();
     }
 
     /// <summary>Rescales a stick so the dead zone reads zero and full tilt reads length 1.</summary>

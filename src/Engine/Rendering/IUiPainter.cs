@@ -17,6 +17,9 @@ public interface IUiPainter
     /// <summary>A filled circle.</summary>
     void FillCircle(Vector2 center, float radius, Color color);
 
+    /// <summary>A ring sector between two radii (inner 0: a pie); angles in degrees, clockwise from the right (y down).</summary>
+    void FillRing(Vector2 center, float innerRadius, float outerRadius, float startAngle, float endAngle, Color color);
+
     /// <summary>Limits drawing to <paramref name="rect"/> (intersected with the current limit) until <see cref="PopClip"/>.</summary>
     void PushClip(Rect rect);
 

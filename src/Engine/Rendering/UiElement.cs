@@ -26,6 +26,9 @@ public abstract partial class UiElement : Behaviour
 
     public Color color = Color.white;
 
+    /// <summary>Multiplies <see cref="color"/> when drawn; buttons use it to show hover and press without losing the colour.</summary>
+    public Color tint = Color.white;
+
     /// <summary>Order among top-level elements: higher draws later (on top).</summary>
     public int sortingOrder;
 
@@ -142,8 +145,21 @@ public abstract partial class UiElement : Behaviour
         }
     }
 
-    /// <summary>Opacity this element multiplies its colour by; panel groups lower it.</summary>
-    public virtual float inheritedAlpha => 1f;
+    /// <summary>Opacity this element multiplies its colour by: the product of the canvas groups on it and above it.</summary>
+    public float inheritedAlpha => CanvasGroup.AlphaOf(transform);
+
+    /// <summary>The colour to draw: <see cref="color"/> times <see cref="tint"/> with the groups' opacity.</summary>
+    public Color drawColor
+    {
+        get
+        {
+            Color c = color * tint;
+            return c.WithAlpha(c.a * inheritedAlpha);
+        }
+    }
+
+    /// <summary>True when the pointer can hit this element: a raycast target that no canvas group lets the pointer through.</summary>
+    public bool blocksPointer => raycastTarget && CanvasGroup.BlocksRaycasts(transform);
 
     /// <summary>True when the screen pixel (y up) lies inside this element.</summary>
     public bool ContainsScreenPoint(Vector2 pixel) => screenRect.Contains(pixel);

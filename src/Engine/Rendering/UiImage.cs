@@ -1,6 +1,6 @@
 namespace Sinkhole.Engine.Rendering;
 
-/// <summary>A coloured rectangle, optionally showing a sprite, with rounded corners and a horizontal fill amount.</summary>
+/// <summary>A coloured rectangle, optionally showing a sprite, with rounded corners and a fill amount (bars and radial timers).</summary>
 public class UiImage : UiElement
 {
     public Sprite? sprite;
@@ -8,8 +8,19 @@ public class UiImage : UiElement
     /// <summary>Corner radius in reference units.</summary>
     public float cornerRadius;
 
-    /// <summary>0..1: the part shown from the left (fill bars).</summary>
+    /// <summary>0..1: the part shown.</summary>
     public float fillAmount = 1f;
+
+    public FillMethod fillMethod = FillMethod.Horizontal;
+
+    /// <summary>Horizontal: 0 fills from the left, 1 from the right. Vertical: 0 from the bottom, 1 from the top.</summary>
+    public int fillOrigin;
+
+    /// <summary>Radial fills sweep clockwise from the top when true.</summary>
+    public bool fillClockwise = true;
+
+    /// <summary>Radial fills: the hole in the middle as a fraction of the radius (0 draws a pie).</summary>
+    public float radialInner = 0.72f;
 
     /// <summary>Keeps the sprite's aspect ratio, centred in the rectangle.</summary>
     public bool preserveAspect;
@@ -22,28 +33,69 @@ public class UiImage : UiElement
             return;
         }
 
-        Color c = color.WithAlpha(color.a * inheritedAlpha);
+        Color c = drawColor;
         if (c.a <= 0f)
         {
             return;
         }
 
-        Rect dest = painterRect with { width = painterRect.width * fill };
+        if (fillMethod == FillMethod.Radial360)
+        {
+            float outer = Math.Min(painterRect.width, painterRect.height) * 0.5f;
+            // Painter angles run clockwise from the right (y down): the top is -90 degrees.
+            float sweep = 360f * fill * (fillClockwise ? 1f : -1f);
+            painter.FillRing(painterRect.center, outer * Math.Clamp(radialInner, 0f, 0.99f), outer, -90f, -90f + sweep, c);
+            return;
+        }
+
+        Rect dest = preserveAspect && sprite != null ? Fit(painterRect, sprite.rect) : painterRect;
+        Rect src = sprite?.rect ?? default;
+        (dest, src) = Cut(dest, src, fill);
         if (sprite == null)
         {
             painter.FillRect(dest, c, cornerRadius * UiScaler.scaleFactor * cumulativeScale);
             return;
         }
 
-        Rect src = sprite.rect with { width = sprite.rect.width * fill };
-        if (preserveAspect && sprite.rect.height > 0f && painterRect.height > 0f)
+        painter.DrawTexture(sprite.texture, src, dest, c);
+    }
+
+    /// <summary>The filled part of the destination and the matching part of the source (painter space is y down).</summary>
+    private (Rect Dest, Rect Src) Cut(Rect dest, Rect src, float fill)
+    {
+        if (fill >= 1f)
         {
-            float aspect = sprite.rect.width / sprite.rect.height;
-            float w = Math.Min(painterRect.width, painterRect.height * aspect);
-            float h = w / aspect;
-            dest = new Rect(painterRect.x + ((painterRect.width - w) * 0.5f), painterRect.y + ((painterRect.height - h) * 0.5f), w * fill, h);
+            return (dest, src);
         }
 
-        painter.DrawTexture(sprite.texture, src, dest, c);
+        bool fromFar = fillOrigin == 1;
+        if (fillMethod == FillMethod.Horizontal)
+        {
+            float w = dest.width * fill;
+            float sw = src.width * fill;
+            return fromFar
+                ? (dest with { x = dest.x + dest.width - w, width = w }, src with { x = src.x + src.width - sw, width = sw })
+                : (dest with { width = w }, src with { width = sw });
+        }
+
+        // Vertical: origin 0 is the bottom, which in painter space is the far end.
+        float h = dest.height * fill;
+        float sh = src.height * fill;
+        return fromFar
+            ? (dest with { height = h }, src with { height = sh })
+            : (dest with { y = dest.y + dest.height - h, height = h }, src with { y = src.y + src.height - sh, height = sh });
+    }
+
+    private static Rect Fit(Rect area, Rect spriteRect)
+    {
+        if (spriteRect.height <= 0f || area.height <= 0f)
+        {
+            return area;
+        }
+
+        float aspect = spriteRect.width / spriteRect.height;
+        float w = Math.Min(area.width, area.height * aspect);
+        float h = w / aspect;
+        return new Rect(area.x + ((area.width - w) * 0.5f), area.y + ((area.height - h) * 0.5f), w, h);
     }
 }

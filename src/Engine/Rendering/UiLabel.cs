@@ -2,9 +2,15 @@ using System.Numerics;
 
 namespace Sinkhole.Engine.Rendering;
 
-/// <summary>Text in the shipped font, placed inside its rectangle by <see cref="alignment"/>; lines split at '\n'.</summary>
-public class UiLabel : UiElement
+/// <summary>
+/// Text in the shipped font, placed inside its rectangle by <see cref="alignment"/>; lines split at '\n'. With
+/// <see cref="richText"/> (the default) the text may carry colour, style (icon) and strike-through tags, see <see cref="RichText"/>.
+/// </summary>
+public partial class UiLabel : UiElement
 {
+    /// <summary>An icon of a style is this wide, as a multiple of the font size, followed by a small gap.</summary>
+    public const float IconSize = 1.05f;
+
     public string text = string.Empty;
 
     /// <summary>In reference units (scaled with the window like everything else).</summary>
@@ -21,53 +27,81 @@ public class UiLabel : UiElement
     /// <summary>Shadow offset in reference units (y up).</summary>
     public Vector2 shadowOffset = new(2f, -2f);
 
+    /// <summary>Reads tags in <see cref="text"/>; off shows them as written.</summary>
+    public bool richText = true;
+
+    /// <summary>Strikes the whole text through (a swallowed hole's scoreboard row).</summary>
+    public bool strikethrough;
+
+    private readonly List<RichTextRun> runs = new();
+    private string? parsedText;
+    private bool parsedRich;
+
     /// <summary>Width and height the text needs, in reference units.</summary>
-    public Vector2 preferredSize => FontLibrary.MeasureText(text, fontSize, font);
-
-    protected internal override void Draw(IUiPainter painter, Rect painterRect)
+    public Vector2 preferredSize
     {
-        if (string.IsNullOrEmpty(text))
+        get
         {
-            return;
-        }
-
-        float k = UiScaler.scaleFactor * cumulativeScale;
-        float size = fontSize * k;
-        if (size < 1f)
-        {
-            return;
-        }
-
-        float alpha = inheritedAlpha;
-        string[] lines = text.Split('\n');
-        float lineStep = size * FontLibrary.LineHeight;
-        float blockHeight = size + ((lines.Length - 1) * lineStep);
-        int col = (int)alignment % 3;
-        int row = (int)alignment / 3;
-        float top = row switch
-        {
-            0 => painterRect.y,
-            1 => painterRect.y + ((painterRect.height - blockHeight) * 0.5f),
-            _ => painterRect.y + painterRect.height - blockHeight,
-        };
-        var shadow = new Vector2(shadowOffset.X * k, -shadowOffset.Y * k);
-        for (int i = 0; i < lines.Length; i++)
-        {
-            string line = lines[i];
-            float w = FontLibrary.MeasureText(line, size, font).X;
-            float left = col switch
+            List<RichTextRun> r = Runs();
+            if (r.Count == 0)
             {
-                0 => painterRect.x,
-                1 => painterRect.x + ((painterRect.width - w) * 0.5f),
-                _ => painterRect.x + painterRect.width - w,
-            };
-            var at = new Vector2(left, top + (i * lineStep));
-            if (shadowColor.a > 0f)
-            {
-                painter.DrawText(line, at + shadow, size, shadowColor.WithAlpha(shadowColor.a * alpha), font);
+                return Vector2.Zero;
             }
 
-            painter.DrawText(line, at, size, color.WithAlpha(color.a * alpha), font);
+            int lines = r[^1].Line + 1;
+            float widest = 0f;
+            for (int line = 0, i = 0; line < lines; line++)
+            {
+                widest = Math.Max(widest, LineWidth(r, ref i, line, fontSize));
+            }
+
+            return new Vector2(widest, fontSize * (1f + ((lines - 1) * FontLibrary.LineHeight)));
         }
+    }
+
+    /// <summary>The text without its tags.</summary>
+    public string plainText
+    {
+        get
+        {
+            var sb = new System.Text.StringBuilder();
+            int line = 0;
+            foreach (RichTextRun run in Runs())
+            {
+                for (; line < run.Line; line++)
+                {
+                    sb.Append('\n');
+                }
+
+                sb.Append(run.Text);
+            }
+
+            return sb.ToString();
+        }
+    }
+
+    /// <summary>The text's runs as parsed (cached until the text changes).</summary>
+    public List<RichTextRun> Runs()
+    {
+        if (!ReferenceEquals(parsedText, text) || parsedRich != richText)
+        {
+            parsedText = text;
+            parsedRich = richText;
+            if (richText)
+            {
+                RichText.Parse(text, runs);
+            }
+            else
+            {
+                runs.Clear();
+                string[] lines = (text ?? string.Empty).Split('\n');
+                for (int i = 0; i < lines.Length; i++)
+                {
+                    runs.Add(new RichTextRun(i, lines[i], null, false, null));
+                }
+            }
+        }
+
+        return runs;
     }
 }

@@ -9,4 +9,13 @@ public enum Ease
     OutBack,
     InOutBack,
     OutCubic,
+    InQuad,
+    InCubic,
+    InOutCubic,
+    InBack,
+    InSine,
+    OutSine,
+    InOutSine,
+    OutElastic,
+    OutBounce,
 }

@@ -1,100 +1,100 @@
-using System.Numerics;
-
 namespace Sinkhole.Engine.Tweening;
 
 /// <summary>
-/// A running value animation, stepped once per frame after Update. Small on purpose: vector tweens of transforms
-/// (or any getter/setter pair) with an ease, scaled or real time, a completion callback and kill by target.
+/// A running animation, stepped once per frame after Update: a value tween, a punch or shake, a delayed call or a
+/// <see cref="Sequence"/> of them. Set up fluently (<see cref="SetEase"/>, <see cref="SetDelay"/>, <see cref="SetLoops"/>,
+/// <see cref="SetUpdate"/>, <see cref="OnComplete"/>) on the frame it is made; it first moves on the next step.
 /// </summary>
-public sealed class Tween
+/// <remarks>
+/// A tween takes its start value when it starts (after its delay), so tweens appended in a sequence chain from
+/// where the previous one ended. A tween whose target object was destroyed stops quietly.
+/// </remarks>
+public abstract partial class Tween
 {
-    private static readonly List<Tween> Running = new();
-    private static bool hooked;
-
-    private readonly Vector3 from;
-    private readonly Vector3 to;
-    private readonly Action<Vector3> apply;
-    private readonly float duration;
-    private readonly Ease ease;
-    private float elapsed;
+    private float duration;
+    private float delay;
+    private int loops = 1;
+    private LoopType loopType;
+    private float position;
+    private int cyclesDone;
+    private bool started;
+    private bool paused;
     private Action? onComplete;
-    private bool unscaled;
+    private Action? onUpdate;
+    private Action? onStart;
+    private Action? onStepComplete;
 
-    static Tween() => GameLoop.Resetting += () =>
-    {
-        Running.Clear();
-        hooked = false;
-    };
-
-    private Tween(object? target, string property, Vector3 from, Vector3 to, Action<Vector3> apply, float duration, Ease ease)
+    protected Tween(object? target, string property, float duration)
     {
         Target = target;
         Property = property;
-        this.from = from;
-        this.to = to;
-        this.apply = apply;
-        this.duration = Math.Max(0f, duration);
-        this.ease = ease;
+        this.duration = float.IsFinite(duration) ? Math.Max(0f, duration) : 0f;
     }
 
-    /// <summary>What the tween animates; used by <see cref="Kill(object)"/>.</summary>
-    public object? Target { get; }
+    /// <summary>What the tween animates; used by <see cref="Kill(object, string?, bool)"/>.</summary>
+    public object? Target { get; private set; }
 
     /// <summary>Which property of the target; a new tween of the same target and property replaces the old one.</summary>
     public string Property { get; }
 
     public bool IsActive { get; private set; } = true;
 
-    public static int ActiveCount => Running.Count;
+    /// <summary>True when this tween counts in real time, unaffected by the time scale (menus while play is paused).</summary>
+    public bool IsRealTime { get; private set; }
 
-    /// <summary>Animates from the getter's current value to <paramref name="end"/>.</summary>
-    public static Tween To(object? target, string property, Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration, Ease ease = Ease.OutQuad)
+    public Ease ease { get; private set; } = Ease.OutQuad;
+
+    /// <summary>Overshoot of the back eases.</summary>
+    public float overshoot { get; private set; } = EaseCurves.DefaultOvershoot;
+
+    /// <summary>Length of one cycle, in seconds.</summary>
+    public float Duration => duration;
+
+    /// <summary>Delay, plus every cycle; infinite for endless loops.</summary>
+    public float TotalDuration => loops < 0 ? float.PositiveInfinity : delay + (duration * loops);
+
+    /// <summary>Time since the tween began, its delay included.</summary>
+    public float Elapsed => position;
+
+    /// <summary>True inside a sequence, which steps it.</summary>
+    public bool IsInSequence { get; internal set; }
+
+    public Tween SetEase(Ease value, float overshootAmount = EaseCurves.DefaultOvershoot)
     {
-        if (target != null)
-        {
-            Kill(target, property);
-        }
-
-        var t = new Tween(target, property, getter(), end, setter, duration, ease);
-        EnsureHooked();
-        Running.Add(t);
-        return t;
+        ease = value;
+        overshoot = overshootAmount;
+        return this;
     }
 
-    public static Tween Scale(Transform t, Vector3 end, float duration, Ease ease = Ease.OutQuad) =>
-        To(t, "scale", () => t.localScale, v => t.localScale = v, end, duration, ease);
-
-    public static Tween LocalMove(Transform t, Vector3 end, float duration, Ease ease = Ease.OutQuad) =>
-        To(t, "localPosition", () => t.localPosition, v => t.localPosition = v, end, duration, ease);
-
-    /// <summary>Stops every tween of <paramref name="target"/> (of one property when given); returns how many.</summary>
-    public static int Kill(object target, string? property = null)
+    /// <summary>Waits <paramref name="seconds"/> before starting (and before taking its start value).</summary>
+    public Tween SetDelay(float seconds)
     {
-        int n = 0;
-        foreach (Tween t in Running)
-        {
-            if (t.IsActive && ReferenceEquals(t.Target, target) && (property == null || t.Property == property))
-            {
-                t.IsActive = false;
-                n++;
-            }
-        }
-
-        return n;
+        delay = float.IsFinite(seconds) ? Math.Max(0f, seconds) : 0f;
+        return this;
     }
 
-    public static void KillAll()
+    /// <summary>Runs <paramref name="count"/> cycles; -1 loops for ever.</summary>
+    public Tween SetLoops(int count, LoopType type = LoopType.Restart)
     {
-        foreach (Tween t in Running)
-        {
-            t.IsActive = false;
-        }
+        loops = count < 0 ? -1 : Math.Max(1, count);
+        loopType = type;
+        return this;
+    }
+
+    /// <summary>Counts real time (true) or scaled game time (false, the default).</summary>
+    public Tween SetUpdate(bool realTime)
+    {
+        IsRealTime = realTime;
+        return this;
     }
 
     /// <summary>Runs in real time, unaffected by the time scale (paused menus).</summary>
-    public Tween SetUnscaled(bool value = true)
+    public Tween SetUnscaled(bool value = true) => SetUpdate(value);
+
+    /// <summary>Names the object <see cref="Kill(object, string?, bool)"/> finds this tween by (sequences, calls).</summary>
+    public Tween SetTarget(object? target)
     {
-        unscaled = value;
+        Target = target;
         return this;
     }
 
@@ -104,50 +104,195 @@ public sealed class Tween
         return this;
     }
 
-    public void Kill() => IsActive = false;
-
-    private static void EnsureHooked()
+    /// <summary>After every step that moved the tween.</summary>
+    public Tween OnUpdate(Action action)
     {
-        if (!hooked)
-        {
-            hooked = true;
-            GameLoop.AfterUpdate += StepAll;
-        }
+        onUpdate += action;
+        return this;
     }
 
-    private static void StepAll()
+    public Tween OnStart(Action action)
     {
-        // Tweens started by a completion callback join the list and first step next frame.
-        int count = Running.Count;
-        for (int i = 0; i < count; i++)
-        {
-            Running[i].Step();
-        }
-
-        Running.RemoveAll(t => !t.IsActive);
+        onStart += action;
+        return this;
     }
 
-    private void Step()
+    /// <summary>At the end of every cycle of a looping tween.</summary>
+    public Tween OnStepComplete(Action action)
+    {
+        onStepComplete += action;
+        return this;
+    }
+
+    public Tween Pause()
+    {
+        paused = true;
+        return this;
+    }
+
+    public Tween Play()
+    {
+        paused = false;
+        return this;
+    }
+
+    /// <summary>Stops the tween where it is; with <paramref name="complete"/> it first jumps to its end (endless loops: end of the cycle).</summary>
+    public void Kill(bool complete = false)
     {
         if (!IsActive)
         {
             return;
         }
 
-        if (Target is EngineObject o && !o.IsAlive)
+        if (complete)
+        {
+            Seek(loops < 0 ? delay + duration : TotalDuration);
+        }
+
+        IsActive = false;
+        if (complete)
+        {
+            onComplete?.Invoke();
+        }
+    }
+
+    /// <summary>Jumps to the end and runs the completion callback.</summary>
+    public void Complete() => Kill(complete: true);
+
+    /// <summary>Takes the start value; runs once, when the delay is over.</summary>
+    protected abstract void Begin();
+
+    /// <summary>Applies the state at <paramref name="cycleTime"/> (0..<see cref="Duration"/>) of a cycle.</summary>
+    protected abstract void Evaluate(float cycleTime);
+
+    /// <summary>True when what the tween animates is gone.</summary>
+    protected virtual bool TargetGone => Target is EngineObject o && !o.IsAlive;
+
+    /// <summary>The eased progress 0..1 (beyond for back eases) at <paramref name="cycleTime"/>.</summary>
+    protected float Eased(float cycleTime) => EaseCurves.Evaluate(ease, duration <= 0f ? 1f : cycleTime / duration, overshoot);
+
+    /// <summary>Moves the tween by <paramref name="dt"/>; false once it has ended.</summary>
+    internal bool Advance(float dt)
+    {
+        if (!IsActive)
+        {
+            return false;
+        }
+
+        if (TargetGone)
         {
             IsActive = false;
+            return false;
+        }
+
+        if (paused)
+        {
+            return true;
+        }
+
+        position += dt;
+        SeekAndNotify(position);
+        return IsActive;
+    }
+
+    /// <summary>Applies the state at <paramref name="time"/> (delay included) and runs the callbacks crossed since the last call.</summary>
+    internal void SeekAndNotify(float time)
+    {
+        position = time;
+        if (time < delay && !started)
+        {
             return;
         }
 
-        elapsed += unscaled ? Time.unscaledDeltaTime : Time.deltaTime;
-        float p = duration <= 0f ? 1f : Math.Min(1f, elapsed / duration);
-        float k = EaseCurves.Evaluate(ease, p);
-        apply(from + ((to - from) * k));
-        if (p >= 1f)
+        Seek(time);
+        onUpdate?.Invoke();
+        int cycles = CyclesAt(time);
+        while (cyclesDone < cycles && IsActive)
+        {
+            cyclesDone++;
+            onStepComplete?.Invoke();
+        }
+
+        if (loops >= 0 && time >= TotalDuration && IsActive)
         {
             IsActive = false;
             onComplete?.Invoke();
         }
+    }
+
+    /// <summary>Back to the state before it ever ran, so a looping sequence can run it again.</summary>
+    internal void Rewind()
+    {
+        position = 0f;
+        cyclesDone = 0;
+        IsActive = true;
+        RewindChildren();
+    }
+
+    private protected virtual void RewindChildren()
+    {
+    }
+
+    /// <summary>True while <see cref="Evaluate"/> runs on the way back of a yoyo cycle.</summary>
+    private protected bool IsBackwardsCycle { get; private set; }
+
+    private protected void SetCycleLength(float seconds) => duration = float.IsFinite(seconds) ? Math.Max(0f, seconds) : 0f;
+
+    /// <summary>Applies the state at <paramref name="time"/> without callbacks (a sequence running backwards).</summary>
+    internal void SeekQuiet(float time)
+    {
+        position = time;
+        Seek(time);
+    }
+
+    /// <summary>Applies the state at <paramref name="time"/> (delay included) without callbacks.</summary>
+    private protected void Seek(float time)
+    {
+        if (time < delay)
+        {
+            if (started)
+            {
+                Evaluate(0f);
+            }
+
+            return;
+        }
+
+        if (!started)
+        {
+            started = true;
+            Begin();
+            onStart?.Invoke();
+        }
+
+        if (duration <= 0f)
+        {
+            Evaluate(0f);
+            return;
+        }
+
+        float t = time - delay;
+        int cycle = (int)MathF.Floor(t / duration);
+        float local = t - (cycle * duration);
+        if (loops >= 0 && cycle >= loops)
+        {
+            cycle = loops - 1;
+            local = duration;
+        }
+
+        bool backwards = loopType == LoopType.Yoyo && (cycle & 1) == 1;
+        IsBackwardsCycle = backwards;
+        Evaluate(backwards ? duration - local : local);
+    }
+
+    private int CyclesAt(float time)
+    {
+        if (time < delay)
+        {
+            return 0;
+        }
+
+        int cycles = duration <= 0f ? Math.Max(1, loops) : (int)MathF.Floor((time - delay) / duration);
+        return loops < 0 ? cycles : Math.Min(cycles, loops);
     }
 }

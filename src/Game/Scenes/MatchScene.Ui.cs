@@ -15,6 +15,7 @@ public static partial class MatchScene
 
     private static MatchUi BuildUi(GameManager gm)
     {
+        Utils.UiIcons.Register();
         UiImage pointsPanel = UiBuild.Panel("PointsPanel", null, new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(240f, 88f), Ink.WithAlpha(0.72f), 44f);
         UiLabel points = UiBuild.Label(pointsPanel.transform, "PointTxt", "0", 60f, Cream);
 

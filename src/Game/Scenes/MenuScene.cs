@@ -13,6 +13,7 @@ public static class MenuScene
 
     public static void Build()
     {
+        Utils.UiIcons.Register();
         var menu = new GameObject("Menu").AddComponent<MenuPlaceholder>();
         menu.cameraPivot = BuildBackdrop();
 

@@ -12,6 +12,8 @@ internal sealed class RecordingPainter : IUiPainter
 
     public List<(Texture Texture, Rect Source, Rect Dest)> Textures { get; } = new();
 
+    public List<(Vector2 Center, float Inner, float Outer, float Start, float End)> Rings { get; } = new();
+
     public void FillRect(Rect rect, Color color, float cornerRadius = 0f) => Rects.Add((rect, color, cornerRadius));
 
     public void DrawTexture(Texture texture, Rect source, Rect dest, Color tint) => Textures.Add((texture, source, dest));
@@ -21,6 +23,9 @@ internal sealed class RecordingPainter : IUiPainter
     public void FillCircle(Vector2 center, float radius, Color color)
     {
     }
+
+    public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startAngle, float endAngle, Color color) =>
+        Rings.Add((center, innerRadius, outerRadius, startAngle, endAngle));
 
     public void PushClip(Rect rect)
     {

@@ -1,4 +1,5 @@
 using Sinkhole.Engine.Input;
+using Sinkhole.Engine.Rendering;
 
 namespace Sinkhole.Gameplay;
 
@@ -6,7 +7,7 @@ namespace Sinkhole.Gameplay;
 public static class MatchInput
 {
     /// <summary>The primary pointer went down this frame (left mouse button or first touch).</summary>
-    public static bool PrimaryPressedThisFrame() => Input.GetMouseButtonDown(0);
+    public static bool PrimaryPressedThisFrame() => Input.GetMouseButtonDown(0) && !UiEventSystem.pointerPressedOnUi;
 
     /// <summary>
     /// What counts as the first tap on the desktop: the primary pointer, or starting to steer with the keys or a

@@ -51,7 +51,8 @@ public sealed partial class TouchInputReader
     protected override void Update()
     {
         Vector3 pointer = new(Input.mousePositionUi, 0f);
-        if (Input.GetMouseButtonDown(0))
+        // A press on a button or panel belongs to the UI, not to the joystick.
+        if (Input.GetMouseButtonDown(0) && !UiEventSystem.pointerPressedOnUi)
         {
             PointerDown(pointer);
         }
