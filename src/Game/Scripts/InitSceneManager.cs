@@ -21,6 +21,7 @@ public sealed class InitSceneManager : Behaviour
         Application.targetFrameRate = 60;
         Localization.CurrentLanguage = Localization.SystemLanguageName;
         StartServices();
+        Networking.DirectJoin.StartFromCommandLine();
         yield return new WaitForSeconds(waitSeconds);
         OpenNextScene();
     }
