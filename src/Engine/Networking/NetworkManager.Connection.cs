@@ -185,6 +185,11 @@ public sealed partial class NetworkManager
 
     private void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
     {
+        if (stopping)
+        {
+            return;
+        }
+
         if (IsServer)
         {
             if (peer.Tag is NetworkClient client && clients.Remove(client.Id))

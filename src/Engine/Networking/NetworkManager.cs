@@ -26,6 +26,7 @@ public sealed partial class NetworkManager
     private NetPeer? serverPeer;
     private float tickAccumulator;
     private bool shutdownAfterPoll;
+    private bool stopping;
 
     public NetworkManager()
     {
@@ -122,6 +123,7 @@ public sealed partial class NetworkManager
         bool wasClientOnly = IsClient && !IsServer;
         ulong localId = LocalClientId;
         FlushTick();
+        stopping = true;
         transport?.DisconnectAll();
         transport?.ManualUpdate(0);
         transport?.Stop();
@@ -131,6 +133,8 @@ public sealed partial class NetworkManager
         clients.Clear();
         pendingPackets.Clear();
         IsServer = IsClient = IsConnectedClient = false;
+        stopping = false;
+        sceneLoading = false;
         GameLoop.Polling -= Poll;
         GameLoop.EndOfFrame -= EndOfFrame;
         if (current == this)

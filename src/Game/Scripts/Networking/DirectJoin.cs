@@ -102,7 +102,12 @@ public sealed class DirectJoin : Behaviour
         multiplayer.StartClient(host, port, is_host: false);
     }
 
-    protected override void OnApplicationQuit() => last.Connected = manager?.IsConnectedClient ?? false;
+    // The state at the end of the run, before shutting down disconnects.
+    protected override void OnApplicationQuit()
+    {
+        last.Connected = manager?.IsConnectedClient ?? false;
+        OnDestroy();
+    }
 
     protected override void OnDestroy()
     {
