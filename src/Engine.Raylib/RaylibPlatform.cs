@@ -72,7 +72,6 @@ public sealed partial class RaylibPlatform : IPlatform
         Input.Input.SetBackend(input);
         AudioDevice.Open();
         Screen.SetSize(GetRenderWidth(), GetRenderHeight());
-        GameLoop.Resetting += Hook;
         Hook();
         AppHost.AddReport("render", static () => new Dictionary<string, int>
         {
@@ -108,7 +107,6 @@ public sealed partial class RaylibPlatform : IPlatform
             return;
         }
 
-        GameLoop.Resetting -= Hook;
         GameLoop.Polling -= Poll;
         GameLoop.Drawing -= Draw;
         FontLibrary.measurer = null;
@@ -122,11 +120,9 @@ public sealed partial class RaylibPlatform : IPlatform
         started = false;
     }
 
+    // The window serves the runtime that is current when it starts (the program's one runtime).
     private void Hook()
     {
-        // GameLoop.Init clears its events; this runs again after every reset.
-        GameLoop.Polling -= Poll;
-        GameLoop.Drawing -= Draw;
         GameLoop.Polling += Poll;
         GameLoop.Drawing += Draw;
     }

@@ -15,11 +15,14 @@ public static partial class AppHost
 
     private static volatile bool signalled;
 
+    private static readonly PerRuntime<string?> AfterStartup = new();
+    private static readonly PerRuntime<bool> Window = new();
+
     /// <summary>The scene to open after the start-up step instead of the menu (<c>-scene=</c>), or null.</summary>
-    public static string? SceneAfterStartup { get; private set; }
+    public static string? SceneAfterStartup { get => AfterStartup.Value; private set => AfterStartup.Value = value; }
 
     /// <summary>True when this run has a window to draw into.</summary>
-    public static bool HasWindow { get; private set; }
+    public static bool HasWindow { get => Window.Value; private set => Window.Value = value; }
 
     /// <summary>Runs until quit, window close or SIGTERM/SIGINT; returns the exit code.</summary>
     /// <param name="programName">names the log file</param>
@@ -32,6 +35,7 @@ public static partial class AppHost
         bool fast = CommandLine.Has("-fast");
         var manual = fast ? new ManualClock() : null;
         GameLoop.Init(manual ?? (IClock)new WallClock(), IntSwitch("-seed") ?? Environment.TickCount);
+        CommandLine.Set(args);
         Time.timeScale = FloatSwitch("-timescale", 0f, MaxTimeScale) ?? 1f;
         SceneAfterStartup = CommandLine.Value("-scene");
         float? quitAfter = FloatSwitch("-quit-after", 0f, float.MaxValue);

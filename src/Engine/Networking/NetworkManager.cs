@@ -10,20 +10,21 @@ namespace Sinkhole.Engine.Networking;
 /// thread: the transport is polled in the frame's polling step and flushed once per network tick at the end of
 /// the frame. Split by concern into partial files.
 /// </summary>
-public sealed partial class NetworkManager
+public sealed partial class NetworkManager : IDisposable
 {
     public const ulong ServerClientId = 0;
 
     /// <summary>"Nobody": a change made here rather than received from a client.</summary>
     public const ulong NoClient = ulong.MaxValue;
 
-    [ThreadStatic]
-    private static NetworkManager? current;
+    // The manager last started in each runtime.
+    private static readonly PerRuntime<NetworkManager?> CurrentSlot = new();
 
     private readonly EventBasedNetListener listener = new();
     private readonly RateLimitedLog badInput = new();
     private NetManager? transport;
     private NetPeer? serverPeer;
+    private Runtime? runtime;
     private float tickAccumulator;
     private bool shutdownAfterPoll;
     private bool stopping;
@@ -38,7 +39,7 @@ public sealed partial class NetworkManager
     }
 
     /// <summary>The running manager of this runtime (the one last started here), or null.</summary>
-    public static NetworkManager? Singleton => current;
+    public static NetworkManager? Singleton => CurrentSlot.Value;
 
     /// <summary>Address a client connects to.</summary>
     public string Address { get; set; } = "127.0.0.1";
@@ -112,6 +113,22 @@ public sealed partial class NetworkManager
     /// <summary>Connects to <see cref="Address"/> and <see cref="Port"/> with <see cref="ConnectionData"/>.</summary>
     public bool StartClient() => Begin(server: false, client: true);
 
+    /// <summary>Same as <see cref="Shutdown"/>: a runtime disposed with its manager running closes the socket.</summary>
+    public void Dispose()
+    {
+        if (runtime is { IsDisposed: true })
+        {
+            // Its objects are gone with it: only the socket is left to close.
+            transport?.Stop();
+            transport = null;
+            runtime = null;
+            IsServer = IsClient = IsConnectedClient = false;
+            return;
+        }
+
+        Shutdown();
+    }
+
     /// <summary>Stops everything: peers are told, spawned objects leave the network, client copies are destroyed.</summary>
     public void Shutdown()
     {
@@ -135,11 +152,16 @@ public sealed partial class NetworkManager
         IsServer = IsClient = IsConnectedClient = false;
         stopping = false;
         sceneLoading = false;
-        GameLoop.Polling -= Poll;
-        GameLoop.EndOfFrame -= EndOfFrame;
-        if (current == this)
+        if (runtime != null)
         {
-            current = null;
+            runtime.Polling -= Poll;
+            runtime.EndOfFrame -= EndOfFrame;
+            if (!runtime.IsDisposed && CurrentSlot.In(runtime) == this)
+            {
+                CurrentSlot.Value = null;
+            }
+
+            runtime = null;
         }
 
         if (wasClientOnly)
@@ -186,9 +208,10 @@ public sealed partial class NetworkManager
         Tick = 0;
         nextClientId = 1;
         nextObjectId = 1;
-        current = this;
-        GameLoop.Polling += Poll;
-        GameLoop.EndOfFrame += EndOfFrame;
+        runtime = Runtime.Current;
+        CurrentSlot.Value = this;
+        runtime.Polling += Poll;
+        runtime.EndOfFrame += EndOfFrame;
         if (server)
         {
             OnServerStarted?.Invoke();

@@ -1,3 +1,4 @@
+using Sinkhole.Engine;
 namespace Sinkhole.Gameplay;
 
 /// <summary>
@@ -6,7 +7,9 @@ namespace Sinkhole.Gameplay;
 public static class MatchSound
 {
     /// <summary>Plays a named effect at a volume; set by the sound manager.</summary>
-    public static Action<string, float>? Player { get; set; }
+    public static Action<string, float>? Player { get => PlayerSlot.Value; set => PlayerSlot.Value = value; }
+
+    private static readonly PerRuntime<Action<string, float>?> PlayerSlot = new();
 
     public static void Play(string audioName, float volume) => Player?.Invoke(audioName, volume);
 }

@@ -14,11 +14,9 @@ public sealed class DirectJoin : Behaviour
 {
     public const string Switch = "-join";
 
-    private static OnlineReport last = new();
+    private static readonly PerRuntime<OnlineReport> LastSlot = new(() => new OnlineReport());
 
     private NetworkManager? manager;
-
-    static DirectJoin() => GameLoop.Resetting += () => last = new OnlineReport();
 
     public string host = "";
     public ushort port;
@@ -65,9 +63,9 @@ public sealed class DirectJoin : Behaviour
     /// <summary>The <c>online</c> report member: <c>connected</c>, <c>client_id</c> and <c>refused</c> (the reason, or null).</summary>
     public static object Report() => new Dictionary<string, object?>
     {
-        ["connected"] = last.Connected,
-        ["client_id"] = last.ClientId,
-        ["refused"] = last.Refused,
+        ["connected"] = LastSlot.Value.Connected,
+        ["client_id"] = LastSlot.Value.ClientId,
+        ["refused"] = LastSlot.Value.Refused,
     };
 
     protected override async void Start()
@@ -105,7 +103,7 @@ public sealed class DirectJoin : Behaviour
     // The state at the end of the run, before shutting down disconnects.
     protected override void OnApplicationQuit()
     {
-        last.Connected = manager?.IsConnectedClient ?? false;
+        LastSlot.Value.Connected = manager?.IsConnectedClient ?? false;
         OnDestroy();
     }
 
@@ -120,18 +118,18 @@ public sealed class DirectJoin : Behaviour
 
     private void OnConnected(ulong clientId)
     {
-        last.Connected = true;
-        last.ClientId = clientId;
+        LastSlot.Value.Connected = true;
+        LastSlot.Value.ClientId = clientId;
     }
 
     private void OnDisconnected(ulong clientId)
     {
-        if (!last.Connected)
+        if (!LastSlot.Value.Connected)
         {
-            last.Refused = manager?.DisconnectReason;
+            LastSlot.Value.Refused = manager?.DisconnectReason;
         }
 
-        last.Connected = false;
+        LastSlot.Value.Connected = false;
     }
 
     private sealed class OnlineReport

@@ -23,7 +23,7 @@ public sealed class ServerGame : Behaviour
     /// <summary>Seconds an empty, non-permanent server waits before it quits.</summary>
     public const float InactiveQuitSeconds = 30f;
 
-    public static ServerGame? instance;
+    private static readonly PerRuntime<ServerGame?> InstanceSlot = new();
 
     public ulong game_id;
     public string url = "127.0.0.1";
@@ -37,7 +37,7 @@ public sealed class ServerGame : Behaviour
 
     private bool started;
 
-    static ServerGame() => GameLoop.Resetting += () => instance = null;
+    public static ServerGame? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public static ServerGame? Get() => instance;
 

@@ -20,7 +20,9 @@ public sealed partial class ServerLobby : Behaviour, IMatchmakingLobby
     /// <summary>Seconds between polls of the other lobbies.</summary>
     public const float info_interval = 10f;
 
-    public static ServerLobby? instance;
+    private static readonly PerRuntime<ServerLobby?> InstanceSlot = new();
+
+    public static ServerLobby? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     /// <summary>Source of the default settings; set in the scene. The defaults of <see cref="NetworkData"/> when left unset.</summary>
     public NetworkData? data;

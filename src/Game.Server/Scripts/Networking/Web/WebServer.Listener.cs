@@ -112,7 +112,8 @@ public sealed partial class WebServer
         }
 
         app = built;
-        Live.Add(this);
+        live = LiveSlot.Value;
+        live.Add(this);
         queue = channel;
         stopping = stop;
         Port = ReadBoundPort(built, port);
@@ -130,7 +131,8 @@ public sealed partial class WebServer
 
         WebApplication old = app;
         app = null;
-        Live.Remove(this);
+        live?.Remove(this);
+        live = null;
         Port = 0;
         stopping?.Cancel();
         if (queue is not null)

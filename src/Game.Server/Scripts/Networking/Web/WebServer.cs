@@ -17,12 +17,12 @@ public sealed partial class WebServer : Behaviour
     /// <summary>Status of a request the server could not serve in time, or while stopping.</summary>
     public const int StatusUnavailable = 503;
 
-    public static WebServer? instance;
+    private static readonly PerRuntime<WebServer?> InstanceSlot = new();
 
-    // Servers still listening; a runtime reset (tests) stops them so no listener outlives its scene.
-    private static readonly List<WebServer> Live = new();
+    // The runtime's servers still listening; disposing the runtime stops them, so no listener outlives its world.
+    private static readonly PerRuntime<LiveServers> LiveSlot = new(() => new LiveServers());
 
-    static WebServer() => GameLoop.Resetting += StopAll;
+    private LiveServers? live;
 
     private readonly Dictionary<string, Action<WebContext>> triggers = new(StringComparer.Ordinal);
 
@@ -35,19 +35,11 @@ public sealed partial class WebServer : Behaviour
     /// <summary>Requests handled since the server started (all frames).</summary>
     public long HandledCount { get; private set; }
 
+    public static WebServer? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+
     protected override void Awake() => instance = this;
 
     protected override void Update() => Dispatch();
-
-    private static void StopAll()
-    {
-        foreach (WebServer server in Live.ToArray())
-        {
-            server.Clear();
-        }
-
-        instance = null;
-    }
 
     protected override void OnDestroy()
     {
@@ -145,6 +137,17 @@ public sealed partial class WebServer : Behaviour
 
             HandledCount++;
             ReceiveHttp(WebContext.Create(request));
+        }
+    }
+
+    private sealed class LiveServers : List<WebServer>, IDisposable
+    {
+        public void Dispose()
+        {
+            foreach (WebServer server in ToArray())
+            {
+                server.Clear();
+            }
         }
     }
 }

@@ -16,9 +16,10 @@ public sealed partial class GameMultiplayer : Behaviour
     public const string internalServerIP = "0.0.0.0";
     public const int msg_size = NetworkTool.MaxMessageSize;
 
-    public static GameMultiplayer? Instance;
+    private static readonly PerRuntime<GameMultiplayer?> InstanceSlot = new();
 
-    static GameMultiplayer() => GameLoop.Resetting += () => Instance = null;
+    /// <summary>The live manager of this runtime.</summary>
+    public static GameMultiplayer? Instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     /// <summary>The online settings; set with the object.</summary>
     public NetworkData netData = NetworkData.Get();

@@ -13,13 +13,13 @@ public sealed class NetworkGame : Behaviour
     public const float status_refresh_rate = 10f;
     public const float wait_time_min = 30f;
 
-    private static NetworkGame? instance;
+    private static readonly PerRuntime<NetworkGame?> InstanceSlot = new();
 
     public float status_timer;
     public float total_timer;
     public bool keep_valid;
 
-    static NetworkGame() => GameLoop.Resetting += () => instance = null;
+    private static NetworkGame? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public static NetworkGame? Get() => instance ? instance : instance = FindObjectOfType<NetworkGame>();
 

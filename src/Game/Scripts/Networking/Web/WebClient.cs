@@ -10,9 +10,9 @@ namespace Sinkhole.Networking.Web;
 /// </summary>
 public sealed class WebClient : Behaviour
 {
-    public static WebClient? instance;
+    private static readonly PerRuntime<WebClient?> InstanceSlot = new();
 
-    static WebClient() => GameLoop.Resetting += () => instance = null;
+    public static WebClient? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     /// <summary>Base address: scheme, host and optional port, no trailing slash.</summary>
     public string url = "";
