@@ -143,7 +143,8 @@ public sealed class NetworkList<T> : NetworkVariableBase
         T value = default!;
         if (type != NetworkListEventType.Clear)
         {
-            index = reader.ReadCount(0);
+            ulong raw = reader.ReadVarUInt();
+            index = raw <= int.MaxValue ? (int)raw : throw new NetSerializationException("list index " + raw);
             if (type is NetworkListEventType.Add or NetworkListEventType.Insert or NetworkListEventType.Value)
             {
                 NetCodec<T>.Serialize(reader.Serializer, ref value);
