@@ -24,6 +24,9 @@ public sealed class NetHarness : IDisposable
 
     public NetParty Server { get; }
 
+    /// <summary>Runs after every frame of every party (a test's network proxy pumps here).</summary>
+    public event Action? AfterFrame;
+
     public IReadOnlyList<NetParty> Clients => clients;
 
     /// <summary>The port the server listens on once started.</summary>
@@ -79,6 +82,8 @@ public sealed class NetHarness : IDisposable
             {
                 c.Step(FrameSeconds);
             }
+
+            AfterFrame?.Invoke();
         }
     }
 

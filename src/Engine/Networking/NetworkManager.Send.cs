@@ -21,6 +21,9 @@ public sealed partial class NetworkManager
     private readonly byte[] datagram = new byte[NetProtocol.MaxUnreliableSize];
     private uint clientTick;
 
+    /// <summary>Reliable packets waiting beyond which a client counts as fallen behind (<see cref="LagPacketLimit"/>; tests lower it).</summary>
+    internal int LagLimit { get; set; } = LagPacketLimit;
+
     internal void MarkDirty(NetworkVariableBase variable, ulong fromClient)
     {
         if (!IsListening || variable.Behaviour is not { IsSpawned: true } || (!IsServer && fromClient != NoClient))
@@ -176,7 +179,7 @@ public sealed partial class NetworkManager
             }
 
             int queued = client.Peer.GetPacketsCountInReliableQueue(0, true);
-            if (!client.Lagging && queued > LagPacketLimit)
+            if (!client.Lagging && queued > LagLimit)
             {
                 client.Lagging = true;
                 client.Reliable.Clear();
