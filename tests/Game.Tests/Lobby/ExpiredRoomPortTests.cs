@@ -1,4 +1,4 @@
-using Sinkhole.Game.Tests.TestSupport;
+using Sinkhole.TestSupport;
 using Sinkhole.Networking.LobbySystem.Shared;
 
 namespace Sinkhole.Game.Tests.Lobby;

@@ -1,4 +1,4 @@
-using Sinkhole.Game.Tests.TestSupport;
+using Sinkhole.TestSupport;
 using Sinkhole.Networking.LobbySystem;
 using Sinkhole.Networking.LobbySystem.Shared;
 

@@ -1,10 +1,11 @@
-using Sinkhole.Game.Tests.TestSupport;
+using Sinkhole.TestSupport;
 using Sinkhole.Networking.LobbySystem;
 using Sinkhole.Networking.LobbySystem.Shared;
 
 namespace Sinkhole.Game.Tests.LobbyShared;
 
 /// <summary>Bytes, random ids, hashes and address helpers.</summary>
+[Collection("log")]
 public sealed class NetworkToolTests : IDisposable
 {
     private readonly LogLines log = new();

@@ -1,10 +1,11 @@
-using Sinkhole.Game.Tests.TestSupport;
+using Sinkhole.TestSupport;
 using Sinkhole.Networking.LobbySystem.Shared;
 using Sinkhole.Networking.Web;
 
 namespace Sinkhole.Game.Tests.LobbyShared;
 
 /// <summary>The JSON rules of the lobby protocol, both directions.</summary>
+[Collection("log")]
 public sealed class ProtocolJsonTests : IDisposable
 {
     private readonly LogLines log = new();
