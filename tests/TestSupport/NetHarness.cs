@@ -50,8 +50,7 @@ public sealed class NetHarness : IDisposable
     public NetParty AddClient(byte[]? payload = null, Action<NetworkManager>? configure = null)
     {
         ushort port = Port;
-        var client = new NetParty("client" + (clients.Count + 1), seed++, setUpParty);
-        clients.Add(client);
+        NetParty client = AddParty();
         client.Run(() =>
         {
             NetworkManager m = client.Manager;
@@ -61,6 +60,14 @@ public sealed class NetHarness : IDisposable
             configure?.Invoke(m);
             m.StartClient();
         });
+        return client;
+    }
+
+    /// <summary>Adds a client party that starts nothing by itself (the test drives its manager).</summary>
+    public NetParty AddParty()
+    {
+        var client = new NetParty("client" + (clients.Count + 1), seed++, setUpParty);
+        clients.Add(client);
         return client;
     }
 

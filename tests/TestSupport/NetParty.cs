@@ -26,9 +26,10 @@ public sealed class NetParty : IDisposable
 
     public NetworkManager Manager { get; private set; } = null!;
 
-    /// <summary>Runs <paramref name="action"/> with this party's runtime current (setting up, asserting).</summary>
+    /// <summary>Runs <paramref name="action"/> with this party's runtime current (setting up, asserting); nests.</summary>
     public void Run(Action action)
     {
+        Runtime? previous = Runtime.CurrentOrNull;
         Runtime.MakeCurrent();
         try
         {
@@ -36,7 +37,14 @@ public sealed class NetParty : IDisposable
         }
         finally
         {
-            Runtime.ClearCurrent();
+            if (previous is { IsDisposed: false } && previous != Runtime)
+            {
+                previous.MakeCurrent();
+            }
+            else if (previous != Runtime)
+            {
+                Runtime.ClearCurrent();
+            }
         }
     }
 

@@ -88,11 +88,8 @@ public sealed class DirectJoin : Behaviour
             return;
         }
 
-        while (!multiplayer.Auth.IsInited())
-        {
-            await Task.Yield();
-        }
-
+        // Sign in only after the provider's own start-up sign-in, which would otherwise replace the name.
+        await multiplayer.AuthReady;
         await multiplayer.Auth.Login(Gameplay.Utils.PlayerName, Gameplay.Utils.InstallId);
         manager = multiplayer.NetManager;
         manager.OnClientConnectedCallback += OnConnected;

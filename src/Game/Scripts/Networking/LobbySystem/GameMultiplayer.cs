@@ -47,6 +47,9 @@ public sealed partial class GameMultiplayer : Behaviour
 
     public Authenticator Auth => auth;
 
+    /// <summary>Completes once the provider is initialised (and signed out again with <c>auth_auto_logout</c>).</summary>
+    public Task AuthReady { get; private set; } = Task.CompletedTask;
+
     /// <summary>Clients admitted and refused since start (for the exit report).</summary>
     public int ClientsAdmitted { get; private set; }
 
@@ -65,7 +68,7 @@ public sealed partial class GameMultiplayer : Behaviour
         NetworkData.Set(netData);
         connection = new ConnectionData();
         auth = Authenticator.Create(netData.auth_type);
-        _ = InitializeAuth();
+        AuthReady = InitializeAuth();
     }
 
     protected override void OnDestroy()
@@ -116,6 +119,9 @@ public sealed partial class GameMultiplayer : Behaviour
     public bool IsConnected() => netManager != null && (netManager.IsServer || netManager.IsConnectedClient);
 
     public bool IsConnecting() => IsActive() && !IsConnected();
+
+    /// <summary>Drives <paramref name="manager"/> instead of making one (tests give each party's own).</summary>
+    internal void UseManager(NetworkManager manager) => netManager = manager;
 
     public void SetConnectionExtraData(byte[] bytes) => connection.extra = bytes ?? [];
 
