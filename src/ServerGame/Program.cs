@@ -3,5 +3,4 @@ using Sinkhole.Scenes;
 
 // The dedicated game server: one online match on the UDP port of its command line.
 var scenes = new ServerGameScenes();
-scenes.AddReports();
 return AppHost.Run(args, "server-game", scenes.Register);

@@ -13,14 +13,16 @@ public sealed class ServerGameScenes
 
     public ServerGame? Server { get; private set; }
 
+    /// <summary>Fills the scene list and adds the report members (in the program's runtime, made by the host).</summary>
     public void Register()
     {
+        AddReports();
         SceneManager.Register(Startup, BuildStartup);
         SceneManager.Register(BlankScene.Name, BlankScene.Build);
     }
 
     /// <summary>Adds <c>clients_admitted</c>, <c>clients_refused</c> and <c>port</c> to the exit report.</summary>
-    public void AddReports()
+    private void AddReports()
     {
         AppHost.AddReport("clients_admitted", () => Multiplayer?.ClientsAdmitted ?? 0);
         AppHost.AddReport("clients_refused", () => Multiplayer?.ClientsRefused ?? 0);

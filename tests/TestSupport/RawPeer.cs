@@ -3,10 +3,10 @@ using System.Text;
 using LiteNetLib;
 using LiteNetLib.Utils;
 
-namespace Sinkhole.Engine.Tests.Networking;
+namespace Sinkhole.TestSupport;
 
 /// <summary>A bare transport peer that speaks to the server byte by byte: for requests and messages the layer itself would never send.</summary>
-internal sealed class RawPeer : IDisposable
+public sealed class RawPeer : IDisposable
 {
     private readonly EventBasedNetListener listener = new();
     private readonly NetManager manager;
