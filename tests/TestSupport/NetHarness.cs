@@ -3,31 +3,40 @@ using Sinkhole.Engine.Networking;
 namespace Sinkhole.TestSupport;
 
 /// <summary>
-/// A server and its clients in one process, each party a runtime of its own on a manual clock, stepped in
-/// lockstep one frame at a time over loopback sockets on ephemeral ports. The sockets are polled by the frames
-/// themselves, so a datagram sent in one frame is read in the next: the same test runs the same way every time.
+/// A networked test on <see cref="Parties"/>: a server and client runtimes stepped in lockstep, each with its own
+/// network manager, over loopback sockets on ephemeral ports. The sockets are polled by the frames themselves, so a
+/// datagram sent in one frame is read in the next and a test runs the same way every time. Clients are taken from
+/// the parties in order as a test connects them (a late joiner is one connected later).
 /// </summary>
 public sealed class NetHarness : IDisposable
 {
-    public const double FrameSeconds = 1.0 / 60.0;
-
-    private readonly Action? setUpParty;
+    private readonly Parties parties;
+    private readonly List<NetParty> idle = new();
     private readonly List<NetParty> clients = new();
-    private int seed = 1;
 
-    /// <param name="setUpParty">runs in each new party's runtime: register its scenes and templates there</param>
-    public NetHarness(Action? setUpParty = null)
+    /// <param name="setUpParty">runs in each party's runtime: register its scenes and templates there</param>
+    /// <param name="clients">client runtimes available to the test</param>
+    public NetHarness(Action? setUpParty = null, int clients = 3)
     {
-        this.setUpParty = setUpParty;
-        Server = new NetParty("server", seed++, setUpParty);
+        parties = new Parties(clients);
+        try
+        {
+            Server = new NetParty(parties.Server, setUpParty);
+            idle.AddRange(parties.Clients.Select(p => new NetParty(p, setUpParty)));
+        }
+        catch
+        {
+            parties.Dispose();
+            throw;
+        }
     }
 
     public NetParty Server { get; }
 
-    /// <summary>Runs after every frame of every party (a test's network proxy pumps here).</summary>
-    public event Action? AfterFrame;
-
     public IReadOnlyList<NetParty> Clients => clients;
+
+    /// <summary>Runs after every tick (a test's network proxy pumps here).</summary>
+    public event Action? AfterFrame;
 
     /// <summary>The port the server listens on once started.</summary>
     public ushort Port => (ushort)Server.Get(() => Server.Manager.LocalPort);
@@ -46,7 +55,7 @@ public sealed class NetHarness : IDisposable
         RunTicks(1);
     }
 
-    /// <summary>Adds a client party and starts it towards the server with <paramref name="payload"/>.</summary>
+    /// <summary>Takes the next client party and starts it towards the server with <paramref name="payload"/>.</summary>
     public NetParty AddClient(byte[]? payload = null, Action<NetworkManager>? configure = null)
     {
         ushort port = Port;
@@ -63,10 +72,12 @@ public sealed class NetHarness : IDisposable
         return client;
     }
 
-    /// <summary>Adds a client party that starts nothing by itself (the test drives its manager).</summary>
+    /// <summary>Takes the next client party without starting anything (the test drives its manager).</summary>
     public NetParty AddParty()
     {
-        var client = new NetParty("client" + (clients.Count + 1), seed++, setUpParty);
+        Assert.True(idle.Count > 0, "no client party left: make the harness with more clients");
+        NetParty client = idle[0];
+        idle.RemoveAt(0);
         clients.Add(client);
         return client;
     }
@@ -79,22 +90,17 @@ public sealed class NetHarness : IDisposable
         return client;
     }
 
-    /// <summary>Steps every party <paramref name="frames"/> frames, server first in each frame.</summary>
+    /// <summary>Runs <paramref name="frames"/> ticks of every party in lockstep.</summary>
     public void RunTicks(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
         {
-            Server.Step(FrameSeconds);
-            foreach (NetParty c in clients)
-            {
-                c.Step(FrameSeconds);
-            }
-
+            parties.RunTicks(1);
             AfterFrame?.Invoke();
         }
     }
 
-    /// <summary>Steps until <paramref name="condition"/> holds; fails after <paramref name="maxTicks"/> frames.</summary>
+    /// <summary>Steps until <paramref name="condition"/> holds; fails after <paramref name="maxTicks"/> ticks.</summary>
     public int StepUntil(Func<bool> condition, int maxTicks, string what)
     {
         for (int i = 0; i < maxTicks; i++)
@@ -107,17 +113,23 @@ public sealed class NetHarness : IDisposable
             RunTicks();
         }
 
-        Assert.True(condition(), "not reached within " + maxTicks + " frames: " + what);
+        Assert.True(condition(), "not reached within " + maxTicks + " ticks: " + what);
         return maxTicks;
     }
 
     public void Dispose()
     {
-        foreach (NetParty c in clients)
+        foreach (NetParty p in clients.Append(Server))
         {
-            c.Dispose();
+            try
+            {
+                p.Run(p.Manager.Shutdown);
+            }
+            catch (ObjectDisposedException)
+            {
+            }
         }
 
-        Server.Dispose();
+        parties.Dispose();
     }
 }

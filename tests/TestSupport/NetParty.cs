@@ -1,77 +1,39 @@
-using Sinkhole.Engine;
 using Sinkhole.Engine.Networking;
 
 namespace Sinkhole.TestSupport;
 
-/// <summary>One party of a networked test: its own runtime on a manual clock, with a network manager.</summary>
-public sealed class NetParty : IDisposable
+/// <summary>One <see cref="Party"/> of a networked test with the network manager of its runtime.</summary>
+public sealed class NetParty
 {
-    public NetParty(string name, int seed, Action? setUp)
+    public NetParty(Party party, Action? setUp)
     {
-        Name = name;
-        Clock = new ManualClock();
-        Runtime = new Runtime(Clock, seed);
-        Run(() =>
+        Party = party;
+        Manager = party.Run(() =>
         {
             setUp?.Invoke();
-            Manager = new NetworkManager();
+            return new NetworkManager();
         });
     }
 
-    public string Name { get; }
+    public Party Party { get; }
 
-    public ManualClock Clock { get; }
+    public string Name => Party.Name;
 
-    public Runtime Runtime { get; }
+    public NetworkManager Manager { get; }
 
-    public NetworkManager Manager { get; private set; } = null!;
-
-    /// <summary>Runs <paramref name="action"/> with this party's runtime current (setting up, asserting); nests.</summary>
+    /// <summary>Runs <paramref name="action"/> in this party's runtime, on its thread (at once when already there).</summary>
     public void Run(Action action)
     {
-        Runtime? previous = Runtime.CurrentOrNull;
-        Runtime.MakeCurrent();
-        try
+        if (OnItsThread)
         {
             action();
+            return;
         }
-        finally
-        {
-            if (previous is { IsDisposed: false } && previous != Runtime)
-            {
-                previous.MakeCurrent();
-            }
-            else if (previous != Runtime)
-            {
-                Runtime.ClearCurrent();
-            }
-        }
+
+        Party.Run(action);
     }
 
-    public T Get<T>(Func<T> read)
-    {
-        T value = default!;
-        Run(() => value = read());
-        return value;
-    }
+    public T Get<T>(Func<T> read) => OnItsThread ? read() : Party.Run(read);
 
-    /// <summary>One frame of <paramref name="dt"/> seconds.</summary>
-    public void Step(double dt)
-    {
-        Run(() =>
-        {
-            Clock.Advance(dt);
-            Runtime.Tick();
-        });
-    }
-
-    public void Dispose()
-    {
-        Run(() =>
-        {
-            Manager.Shutdown();
-            Runtime.Shutdown();
-        });
-        Runtime.Dispose();
-    }
+    private bool OnItsThread => Engine.Runtime.CurrentOrNull is { } current && current == Party.Runtime;
 }

@@ -32,6 +32,21 @@ public sealed partial class KeyValueStore
         }
     }
 
+    /// <summary>
+    /// Closes the runtime's default store if it opened itself (one set from outside is its owner's to close), which
+    /// folds its write-ahead log into the file: after a clean exit the profile is that one file. The next use opens it again.
+    /// </summary>
+    public static void CloseDefault()
+    {
+        DefaultStore d = Local.Value;
+        if (d.owned)
+        {
+            d.store?.Dispose();
+            d.store = null;
+            d.owned = false;
+        }
+    }
+
     /// <summary>The file the default store opens: <c>-profile=PATH</c> if given, else the user data folder's "profile.db".</summary>
     public static string DefaultPath()
     {

@@ -7,7 +7,7 @@ using Sinkhole.TestSupport;
 
 namespace Sinkhole.Engine.Tests.Networking;
 
-[Collection("network")]
+[Collection(ProcessWide.Name)]
 public sealed class ConnectionTests
 {
     [Fact]

@@ -4,7 +4,7 @@ using Sinkhole.TestSupport;
 
 namespace Sinkhole.Engine.Tests.Networking;
 
-[Collection("network")]
+[Collection(ProcessWide.Name)]
 public sealed class ReplicationTests
 {
     [Fact]

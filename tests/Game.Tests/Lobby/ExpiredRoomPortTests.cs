@@ -7,7 +7,7 @@ namespace Sinkhole.Game.Tests.Lobby;
 /// Rooms deleted by expiry used to keep their port reserved on the lobby's own host for good, so after enough
 /// matches no room could be placed. Now the port comes back, after the room's game server has been stopped.
 /// </summary>
-[Collection("Lobby")]
+[Collection(ProcessWide.Name)]
 public sealed class ExpiredRoomPortTests : IDisposable
 {
     private readonly FakeServer fake = new();

@@ -4,7 +4,7 @@ using Sinkhole.Networking.LobbySystem.Shared;
 
 namespace Sinkhole.Game.Tests.Lobby;
 
-[Collection("Lobby")]
+[Collection(ProcessWide.Name)]
 public sealed class ServerMatchmakerTests : IDisposable
 {
     private readonly LogLines log = new("Match", "Cancel Matchmaking", "1Remove", "2Remove");

@@ -5,7 +5,7 @@ using Sinkhole.Networking.LobbySystem.Shared;
 namespace Sinkhole.Game.Tests.LobbyShared;
 
 /// <summary>Bytes, random ids, hashes and address helpers.</summary>
-[Collection("log")]
+[Collection(ProcessWide.Name)]
 public sealed class NetworkToolTests : IDisposable
 {
     private readonly LogLines log = new();

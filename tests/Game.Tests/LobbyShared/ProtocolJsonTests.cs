@@ -5,7 +5,7 @@ using Sinkhole.Networking.Web;
 namespace Sinkhole.Game.Tests.LobbyShared;
 
 /// <summary>The JSON rules of the lobby protocol, both directions.</summary>
-[Collection("log")]
+[Collection(ProcessWide.Name)]
 public sealed class ProtocolJsonTests : IDisposable
 {
     private readonly LogLines log = new();

@@ -4,7 +4,7 @@ using Sinkhole.TestSupport;
 
 namespace Sinkhole.Game.Tests.Online;
 
-[Collection("log")]
+[Collection(ProcessWide.Name)]
 public sealed class ConnectionPayloadTests
 {
     [Fact]

@@ -16,27 +16,37 @@ public static partial class Utils
 
     private static KeyValueStore Store => KeyValueStore.Default;
 
-    /// <summary>Fills every cached field from the store; on the first run on this device, unlocks and chooses "Classic".</summary>
+    /// <summary>
+    /// Fills every cached field from the store; on the first run on this device, unlocks and chooses "Classic".
+    /// A key the store could not read keeps its default in the cache for this run and is never written over
+    /// (it may hold the player's real value); when "GAME" itself cannot be read, this is not taken for a first run.
+    /// </summary>
     public static void LoadData()
     {
-        var store = Store;
-        if (!store.HasKey(GAME_KEY))
+        S.unread.Clear();
+        if (!Store.TryGet(GAME_KEY, out object? game))
+        {
+            S.unread.Add(GAME_KEY);
+            Log.Error("Profile: the stored profile could not be read; this run keeps defaults and writes none of the unread values");
+        }
+        else if (game is null)
         {
             // The skin comes before the "GAME" mark: a run killed in between repeats the first-run
             // step next time instead of leaving a profile with no skin.
             UnlockSkin(FIRST_SKIN);
-            store.SetInt(GAME_KEY, 1);
+            Store.SetInt(GAME_KEY, 1);
         }
-        S.didSetGraphic = store.HasKey(GRAPHIC_FIRSTSET_KEY);
-        S.graphic = store.GetInt(GRAPHIC_KEY, 0);
-        S.skin = store.GetString(SKIN_KEY, "");
-        S.coins = store.GetInt(COINS_KEY, 0);
-        S.gems = store.GetInt(GEMS_KEY, 0);
-        S.newPlayerLoginCount = store.GetInt(NEWPLAYER_LOGIN_COUNT_KEY, 0);
-        S.lastPlayDay = store.GetString(LAST_PLAY_DAY_KEY, DEFAULT_LAST_PLAY_DAY);
-        S.dailyAds = store.GetInt(DAILY_ADS_KEY, 0);
-        S.canGetShopFreeGems = store.GetInt(FREE_SHOP_GEMS_KEY, 0) == 1;
-        S.playerName = store.GetString(PLAYER_NAME_KEY, DEFAULT_PLAYER_NAME);
+
+        S.didSetGraphic = ReadPresence(GRAPHIC_FIRSTSET_KEY);
+        S.graphic = ReadInt(GRAPHIC_KEY, 0);
+        S.skin = ReadString(SKIN_KEY, "");
+        S.coins = ReadInt(COINS_KEY, 0);
+        S.gems = ReadInt(GEMS_KEY, 0);
+        S.newPlayerLoginCount = ReadInt(NEWPLAYER_LOGIN_COUNT_KEY, 0);
+        S.lastPlayDay = ReadString(LAST_PLAY_DAY_KEY, DEFAULT_LAST_PLAY_DAY);
+        S.dailyAds = ReadInt(DAILY_ADS_KEY, 0);
+        S.canGetShopFreeGems = ReadInt(FREE_SHOP_GEMS_KEY, 0) == 1;
+        S.playerName = ReadString(PLAYER_NAME_KEY, DEFAULT_PLAYER_NAME);
     }
 
     public static string PlayerName
@@ -48,7 +58,7 @@ public static partial class Utils
     /// <summary>The chosen skin's id; reading re-reads the store. Not checked against the catalogue.</summary>
     public static string Skin
     {
-        get => S.skin = Store.GetString(SKIN_KEY, "");
+        get => S.skin = Store.TryGet(SKIN_KEY, out object? stored) ? stored as string ?? "" : S.skin;
         set => Write(ref S.skin, SKIN_KEY, value);
     }
 
@@ -58,7 +68,7 @@ public static partial class Utils
     /// <summary>Unlocks the skin for good and makes it the chosen one.</summary>
     public static void UnlockSkin(string skinId)
     {
-        Store.SetInt(SKIN_UNLOCKED_KEY + skinId, 1);
+        StoreInt(SKIN_UNLOCKED_KEY + skinId, 1);
         Skin = skinId;
     }
 
@@ -68,11 +78,10 @@ public static partial class Utils
         get => S.graphic;
         set
         {
-            S.graphic = value;
-            Store.SetInt(GRAPHIC_KEY, value);
+            Write(ref S.graphic, GRAPHIC_KEY, value);
             if (!S.didSetGraphic)
             {
-                Store.SetInt(GRAPHIC_FIRSTSET_KEY, 1);
+                StoreInt(GRAPHIC_FIRSTSET_KEY, 1);
                 S.didSetGraphic = true;
             }
         }
@@ -107,7 +116,7 @@ public static partial class Utils
         set
         {
             S.canGetShopFreeGems = value;
-            Store.SetInt(FREE_SHOP_GEMS_KEY, value ? 1 : 0);
+            StoreInt(FREE_SHOP_GEMS_KEY, value ? 1 : 0);
         }
     }
 
@@ -128,13 +137,53 @@ public static partial class Utils
     private static void Write(ref int cache, string key, int value)
     {
         cache = value;
-        Store.SetInt(key, value);
+        StoreInt(key, value);
     }
 
     private static void Write(ref string cache, string key, string value)
     {
         cache = value ?? "";
-        Store.SetString(key, cache);
+        if (Writable(key))
+        {
+            Store.SetString(key, cache);
+        }
+    }
+
+    private static void StoreInt(string key, int value)
+    {
+        if (Writable(key))
+        {
+            Store.SetInt(key, value);
+        }
+    }
+
+    // A value computed from a default that stood in for an unreadable one must not replace the stored one.
+    private static bool Writable(string key)
+    {
+        if (!S.unread.Contains(key) && !S.unread.Contains(GAME_KEY))
+        {
+            return true;
+        }
+
+        Log.Error("Profile: \"" + key + "\" was not written: its stored value could not be read this run");
+        return false;
+    }
+
+    private static bool ReadPresence(string key) => Read(key) is not null;
+
+    private static int ReadInt(string key, int defaultValue) => Read(key) is int value ? value : defaultValue;
+
+    private static string ReadString(string key, string defaultValue) => Read(key) as string ?? defaultValue;
+
+    private static object? Read(string key)
+    {
+        if (Store.TryGet(key, out object? value))
+        {
+            return value;
+        }
+
+        S.unread.Add(key);
+        return null;
     }
 
     /// <summary>Every stored key of the profile with its value (an int or a string), ordered by key.</summary>
@@ -161,5 +210,8 @@ public static partial class Utils
         public bool canGetShopFreeGems;
         public int newPlayerLoginCount;
         public string lastPlayDay = "";
+
+        // Keys whose stored value could not be read at load: their setters change the cache only.
+        public readonly HashSet<string> unread = new(StringComparer.Ordinal);
     }
 }

@@ -33,6 +33,9 @@ public sealed partial class ServerLobby : Behaviour, IMatchmakingLobby
     /// <summary>Address the HTTP server listens on: "*" for every address of this machine, or one IP address.</summary>
     public string listen_host = "*";
 
+    /// <summary>Whether nothing on this machine holds a game-server port; tests of the tables may stand in for the machine.</summary>
+    public Func<ushort, bool> port_free = PortProbe.IsFree;
+
     private readonly Dictionary<ulong, LobbyPlayer> player_list = [];
     private readonly Dictionary<string, List<LobbyPlayer>> players_by_user = new(StringComparer.Ordinal);
     private readonly Dictionary<ulong, LobbyGame> games_list = [];
@@ -41,6 +44,7 @@ public sealed partial class ServerLobby : Behaviour, IMatchmakingLobby
     private ServerLauncher? launcher;
     private ServerMatchmaker? matchmaker;
     private ulong server_tick;
+    private ulong full_logged_tick = ulong.MaxValue;
     private float timer;
     private float info_timer;
     private bool active;

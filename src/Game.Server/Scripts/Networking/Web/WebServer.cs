@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Sinkhole.Engine;
 
 namespace Sinkhole.Networking.Web;
@@ -25,6 +26,9 @@ public sealed partial class WebServer : Behaviour
     private LiveServers? live;
 
     private readonly Dictionary<string, Action<WebContext>> triggers = new(StringComparer.Ordinal);
+
+    // Dispatched requests whose handlers deferred their reply.
+    private readonly List<PendingRequest> deferred = [];
 
     /// <summary>Told about every request that is not an OPTIONS request, before dispatch.</summary>
     public event Action<WebContext>? onReceive;
@@ -126,17 +130,54 @@ public sealed partial class WebServer : Behaviour
             return;
         }
 
+        long now = Stopwatch.GetTimestamp();
+        SweepDeferred(now);
+
         // Requests arriving while the queue drains are served in this frame too; the cap only guards the
         // frame against an endless stream.
         for (int n = 0; n < MaxRequestsPerFrame && queue.Reader.TryRead(out PendingRequest? request); n++)
         {
             if (request.IsDone)
             {
-                continue; // timed out or abandoned by its caller while queued
+                continue;
+            }
+
+            if (now > request.deadline)
+            {
+                Expire(request);
+                continue;
             }
 
             HandledCount++;
-            ReceiveHttp(WebContext.Create(request));
+            var context = WebContext.Create(request);
+            ReceiveHttp(context);
+            if (!context.IsAnswered)
+            {
+                deferred.Add(request);
+            }
+        }
+    }
+
+    // Requests whose handlers answer on a later frame: answered 503 once their time is up, forgotten once answered.
+    private void SweepDeferred(long now)
+    {
+        for (int i = deferred.Count - 1; i >= 0; i--)
+        {
+            PendingRequest request = deferred[i];
+            if (request.IsDone || now > request.deadline)
+            {
+                Expire(request);
+                deferred[i] = deferred[^1];
+                deferred.RemoveAt(deferred.Count - 1);
+            }
+        }
+    }
+
+    private static void Expire(PendingRequest request)
+    {
+        if (request.TryAnswer(new WebReply(StatusUnavailable, [])))
+        {
+            Log.Error("Web request timed out: " + request.target);
         }
     }
 
