@@ -23,6 +23,16 @@ public static class GameSettings
 
     public static readonly Setting<string> AttributionAppKey = new("attribution_app_key", "", secret: true);
 
+    /// <summary>Room size: admission limit of a game server and players asked for in matchmaking.</summary>
+    public static readonly Setting<int> PlayersMax = new("players_max", 8);
+
+    public static readonly Setting<string> LobbyHost = new("lobby_host", "127.0.0.1");
+
+    public static readonly Setting<int> LobbyPort = new("lobby_port", 7800);
+
+    /// <summary>Connect straight to a game server, "HOST:PORT", signed in under the stored name.</summary>
+    public static readonly Setting<string?> Join = new("-join", null, SettingSource.CommandLine);
+
     /// <summary>A pilot plays the match.</summary>
     public static readonly Setting<bool> Autoplay = new("-autoplay", false, SettingSource.CommandLine);
 
@@ -33,5 +43,6 @@ public static class GameSettings
     public static readonly Setting<string> HoleAt = new("-hole-at", "", SettingSource.CommandLine);
 
     public static IReadOnlyList<ISetting> All { get; } =
-        [HouseAdsSeconds, HouseAdsCaps, PublicIpHost, AdsAppKey, AnalyticsGameKey, AnalyticsSecretKey, AttributionAppKey, Autoplay, AutoplayStyle, HoleAt];
+        [HouseAdsSeconds, HouseAdsCaps, PublicIpHost, AdsAppKey, AnalyticsGameKey, AnalyticsSecretKey, AttributionAppKey,
+         PlayersMax, LobbyHost, LobbyPort, Join, Autoplay, AutoplayStyle, HoleAt];
 }
