@@ -32,6 +32,7 @@ public sealed partial class RaylibPlatform
 
         Screen.SetSize(GetRenderWidth(), GetRenderHeight());
         ApplyFrameRate();
+        AudioDevice.Update();
         bool nowFocused = IsWindowFocused();
         if (nowFocused != focused)
         {

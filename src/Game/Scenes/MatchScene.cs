@@ -20,6 +20,7 @@ public static partial class MatchScene
 
     public static GameManager Build(GameMode mode)
     {
+        SoundManager.Ensure();
         Physics.gravity = MatchGravity;
         BuildLight();
 
@@ -46,6 +47,9 @@ public static partial class MatchScene
         MatchUi ui = BuildUi(gm);
         gm.pointTxt = ui.Points;
         gm.tutPanel = ui.Tutorial;
+        gm.scorePopper = ui.Popper;
+        ui.Popper.hole = player.Root.transform;
+        BuildPanels(gm);
         TouchInputReader input = BuildJoystick();
         HoleMovement movement = player.Root.GetComponent<HoleMovement>()!;
         movement.touchInput = input;
@@ -75,6 +79,7 @@ public static partial class MatchScene
         player.UpSize.OnSizeUp += () => levelTimes.Add(Math.Round(Time.timeSinceLevelLoad, 1));
         AppHost.AddReport("level_times", () => levelTimes.ToArray());
         AppHost.AddReport("theme", () => level.chosenLand?.name);
+        AddEndReports(gm);
         return gm;
     }
 }

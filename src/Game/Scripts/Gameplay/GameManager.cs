@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sinkhole.Engine;
+using Sinkhole.Engine.Input;
 using Sinkhole.Engine.Physics;
 using Sinkhole.Engine.Rendering;
 
@@ -24,12 +25,21 @@ public sealed partial class GameManager : Behaviour
 
     public Transform? playerTransform;
     public UiLabel? pointTxt;
+    public GameObject? gameOverPanel;
+    public UiLabel? gameOverScore;
+    public UiLabel? gameOverRewardText;
+    public UiLabel? gameOverRank;
+    public UiLabel? gameOverTitle;
+    public GameObject? doubleRewardBtn;
     public GameObject? tutPanel;
     public HoleUpSize? hole;
     public CameraMovement? cam;
+    public GameObject? pausePanel;
+    public GameObject? pauseBtn;
     public Timer? timer;
     public InGameScoreBoard? scoreBoard;
     public GameObject? killParticle;
+    public ScorePopper? scorePopper;
     public List<HoleTrigger> holeTriggersList = new();
     public int[] pointNeedToLevel = Array.Empty<int>();
     public Collider? groundCol;
@@ -130,6 +140,12 @@ public sealed partial class GameManager : Behaviour
         if (!isStarted && !IsReady && MatchInput.StartPressedThisFrame())
         {
             StartPlay();
+        }
+
+        // Esc pauses, unless a panel's button already took it (Esc on the pause panel resumes).
+        if (Input.GetKeyDown(KeyCode.Escape) && !UiEventSystem.escapeUsed)
+        {
+            PauseGame();
         }
     }
 

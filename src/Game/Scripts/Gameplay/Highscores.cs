@@ -21,7 +21,37 @@ public sealed class Highscores
         return store.HasKey(key) ? Parse(store.GetString(key, ""), key) : new Highscores();
     }
 
+    /// <summary>Most entries a record keeps.</summary>
+    public const int MaxEntries = 10;
+
     public void Save(string key) => KeyValueStore.Default.SetString(key, ToJson());
+
+    /// <summary>
+    /// Adds <paramref name="point"/> to a best-score list: with room, any score above 0 joins; when full, it replaces
+    /// the lowest entry only if strictly higher. The list ends sorted highest first.
+    /// </summary>
+    public static void Add(List<int> list, int point)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        if (list.Count < MaxEntries)
+        {
+            if (point > 0)
+            {
+                list.Add(point);
+            }
+        }
+        else
+        {
+            int lowest = list.Min();
+            if (lowest < point)
+            {
+                list.Remove(lowest);
+                list.Add(point);
+            }
+        }
+
+        list.Sort(static (a, b) => b.CompareTo(a));
+    }
 
     public string ToJson() => JsonSerializer.Serialize(this, Json);
 
