@@ -15,7 +15,7 @@ public static partial class MatchScene
     private static readonly Color Orange = Color.FromHex("#FB8C00");
     private static readonly Color Dim = Color.black.WithAlpha(0.55f);
 
-    private static void BuildPanels(GameManager gm)
+    internal static void BuildPanels(GameManager gm)
     {
         BuildPause(gm);
         BuildSetting();
@@ -131,16 +131,18 @@ public static partial class MatchScene
     {
         CanvasGroup group = UiBuild.Overlay("GameOverPanel", Dim, 50);
         group.gameObject.SetActive(false);
-        UiImage card = Card(group.transform, "GameOverCard", new Vector2(560f, 540f));
-        gm.gameOverTitle = UiBuild.Label(card.transform, "GameOverTitle", "GAME OVER", 68f, Ink, new Vector2(0f, 205f), 0.1f);
-        gm.gameOverScore = UiBuild.Label(card.transform, "GameOverScore", "Your score is: 0", 40f, Ink, new Vector2(0f, 125f), 0f);
-        gm.gameOverRank = UiBuild.Label(card.transform, "GameOverRank", "Rank: 1", 36f, Ink.WithAlpha(0.85f), new Vector2(0f, 70f), 0f);
-        gm.gameOverRewardText = UiBuild.Label(card.transform, "GameOverReward", "<style=coin>+0</style>", 52f, Ink, new Vector2(0f, 5f), 0.15f);
-        UiButton twice = UiBuild.Button("DoubleRewardBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -80f), new Vector2(340f, 72f), Orange, "Double coins (advert)", 32f, Color.white, gm.RequestForDoubleReward);
+        UiImage card = Card(group.transform, "GameOverCard", new Vector2(580f, 560f));
+        gm.gameOverTitle = UiBuild.Label(card.transform, "GameOverTitle", "GAME OVER", 68f, Ink, new Vector2(0f, 210f), 0.1f);
+        gm.gameOverScore = UiBuild.Label(card.transform, "GameOverScore", "Your score is: 0", 40f, Ink, new Vector2(0f, 135f), 0f);
+        gm.gameOverRank = UiBuild.Label(card.transform, "GameOverRank", "Rank: 1", 36f, Ink.WithAlpha(0.85f), new Vector2(0f, 82f), 0f);
+        gm.gameOverBest = UiBuild.Label(card.transform, "GameOverBest", "Best: 0", 30f, Ink.WithAlpha(0.7f), new Vector2(0f, 25f), 0f);
+        gm.gameOverRewardText = UiBuild.Label(card.transform, "GameOverReward", "<style=coin>+0</style>", 56f, Ink, new Vector2(0f, -30f), 0.15f);
+        gm.gameOverHint = UiBuild.Label(card.transform, "GameOverHint", string.Empty, 28f, Ink.WithAlpha(0.75f), new Vector2(0f, -50f), 0f);
+        UiButton twice = UiBuild.Button("DoubleRewardBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -105f), new Vector2(360f, 66f), Orange, "Double coins (advert)", 32f, Color.white, gm.RequestForDoubleReward);
         gm.doubleRewardBtn = twice.gameObject;
-        UiButton restart = UiBuild.Button("RestartBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(-95f, -185f), new Vector2(170f, 76f), Green, "Restart", 34f, Color.white, gm.Restart);
+        UiButton restart = UiBuild.Button("RestartBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(-100f, -200f), new Vector2(180f, 76f), Green, "Restart", 34f, Color.white, gm.Restart);
         restart.isDefault = true;
-        UiButton menu = UiBuild.Button("MenuBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(95f, -185f), new Vector2(170f, 76f), Blue, "Menu", 34f, Color.white, gm.ToMenu);
+        UiButton menu = UiBuild.Button("MenuBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(100f, -200f), new Vector2(180f, 76f), Blue, "Menu", 34f, Color.white, gm.ToMenu);
         menu.isCancel = true;
         gm.gameOverPanel = group.gameObject;
     }

@@ -113,6 +113,7 @@ public sealed partial class GameManager
 
         gameOverRewardText?.gameObject.SetActive(paid);
         doubleRewardBtn?.SetActive(paid);
+        ShowBestAndHint(paid);
         if (timer != null)
         {
             timer.isTimeRunning = false;
@@ -176,6 +177,16 @@ public sealed partial class GameManager
         }
 
         SaveHighscore(Utils.HIGHSCORE_ELIMINATE);
+    }
+
+    private void ShowBestAndHint(bool paid)
+    {
+        List<int> best = Highscores.Load(gameMode == GameMode.ELIMINATE ? Utils.HIGHSCORE_ELIMINATE : Utils.HIGHSCORE_CLASSIC).highscores;
+        SetText(gameOverBest, "Best: " + (best.Count > 0 ? best[0] : 0).ToString(CultureInfo.InvariantCulture) + (best.Count > 0 && point >= best[0] && point > 0 ? "  (new best!)" : ""));
+        SetText(gameOverHint, gameMode == GameMode.ELIMINATE
+            ? "1000 points pay <style=coin>15</style>, first place <style=coin>10</style>"
+            : "900 points pay <style=coin>15</style>");
+        gameOverHint?.gameObject.SetActive(!paid);
     }
 
     private static void SetText(Engine.Rendering.UiLabel? label, string text)

@@ -31,6 +31,10 @@ public sealed partial class GameManager : Behaviour
     public UiLabel? gameOverRank;
     public UiLabel? gameOverTitle;
     public GameObject? doubleRewardBtn;
+
+    /// <summary>The best score of the mode after this match, and what pays coins when this match paid none.</summary>
+    public UiLabel? gameOverBest;
+    public UiLabel? gameOverHint;
     public GameObject? tutPanel;
     public HoleUpSize? hole;
     public CameraMovement? cam;
