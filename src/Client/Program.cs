@@ -3,5 +3,10 @@ using Sinkhole.Engine.Raylib;
 using Sinkhole.Gameplay;
 using Sinkhole.Scenes;
 
-AppHost.AddReport("profile", Utils.StoredProfile);
-return AppHost.Run(args, "client", SceneList.RegisterClientScenes, () => new RaylibPlatform("Sinkhole", 1280, 720));
+return AppHost.Run(args, "client", RegisterClient, () => new RaylibPlatform("Sinkhole", 1280, 720));
+
+static void RegisterClient()
+{
+    AppHost.AddReport("profile", Utils.StoredProfile);
+    SceneList.RegisterClientScenes();
+}

@@ -5,7 +5,9 @@ namespace Sinkhole.Engine;
 /// <summary>The <c>-report=PATH</c> JSON written on exit: the loop's figures plus fields the game adds.</summary>
 public static partial class AppHost
 {
-    private static readonly List<(string Key, Func<object?> Value)> ReportFields = new();
+    private static readonly PerRuntime<List<(string Key, Func<object?> Value)>> Reports = new(() => new());
+
+    private static List<(string Key, Func<object?> Value)> ReportFields => Reports.Value;
 
     /// <summary>Adds a member to the exit report; the value is read when the report is written.</summary>
     public static void AddReport(string key, Func<object?> value)

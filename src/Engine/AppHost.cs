@@ -13,13 +13,19 @@ public static partial class AppHost
 {
     public const float FastFrameSeconds = 1f / 60f;
 
+    // Writing out the log at exit waits no longer than this for each output: stdout that nobody reads cannot hold the program.
+    private static readonly TimeSpan ExitLogTimeout = TimeSpan.FromSeconds(2);
+
     private static volatile bool signalled;
 
+    private static readonly PerRuntime<string?> AfterStartup = new();
+    private static readonly PerRuntime<bool> Window = new();
+
     /// <summary>The scene to open after the start-up step instead of the menu (<c>-scene=</c>), or null.</summary>
-    public static string? SceneAfterStartup { get; private set; }
+    public static string? SceneAfterStartup { get => AfterStartup.Value; private set => AfterStartup.Value = value; }
 
     /// <summary>True when this run has a window to draw into.</summary>
-    public static bool HasWindow { get; private set; }
+    public static bool HasWindow { get => Window.Value; private set => Window.Value = value; }
 
     /// <summary>Runs until quit, window close or SIGTERM/SIGINT; returns the exit code.</summary>
     /// <param name="programName">names the log file</param>
@@ -28,10 +34,12 @@ public static partial class AppHost
     public static int Run(string[] args, string programName, Action registerScenes, Func<IPlatform>? createPlatform = null)
     {
         CommandLine.Set(args);
-        Log.OpenFile(CommandLine.Value("-logfile") ?? Path.Combine(Application.persistentDataPath, "logs", programName + ".log"));
+        Log.OpenFile(LogFilePath(programName));
+        WatchLifeline();
         bool fast = CommandLine.Has("-fast");
         var manual = fast ? new ManualClock() : null;
         GameLoop.Init(manual ?? (IClock)new WallClock(), IntSwitch("-seed") ?? Environment.TickCount);
+        CommandLine.Set(args);
         Time.timeScale = FloatSwitch("-timescale", 0f, MaxTimeScale) ?? 1f;
         SceneAfterStartup = CommandLine.Value("-scene");
         float? quitAfter = FloatSwitch("-quit-after", 0f, float.MaxValue);
@@ -46,7 +54,7 @@ public static partial class AppHost
             platform = StartPlatform(createPlatform);
             if (platform == null)
             {
-                Log.CloseFile();
+                Log.Drain(ExitLogTimeout);
                 return 1;
             }
 
@@ -58,7 +66,7 @@ public static partial class AppHost
         var stats = new FrameStats();
         var wall = Stopwatch.StartNew();
         bool screenshotRequested = false;
-        while (!Application.isQuitting && !signalled && !(platform?.CloseRequested ?? false))
+        while (!Application.isQuitting && !signalled && !orphaned && !(platform?.CloseRequested ?? false))
         {
             manual?.Advance(FastFrameSeconds);
             long t0 = Stopwatch.GetTimestamp();
@@ -89,7 +97,11 @@ public static partial class AppHost
 
         if (signalled)
         {
-            Log.Info(programName + ": stopping on signal");
+            Log.Always(programName + ": stopping on signal");
+        }
+        else if (orphaned)
+        {
+            Log.Always(programName + ": stopping, the program that started it is gone");
         }
 
         if (screenshot != null && !screenshotRequested && platform != null && platform.RequestScreenshot(screenshot))
@@ -100,9 +112,10 @@ public static partial class AppHost
         string sceneName = SceneManager.GetActiveScene().name;
         GameLoop.Shutdown();
         WriteReport(sceneName, stats, wall.Elapsed.TotalSeconds);
+        Storage.KeyValueStore.CloseDefault();
         platform?.Stop();
-        Log.Info(programName + ": exit");
-        Log.CloseFile();
+        Log.Always(programName + ": exit");
+        Log.Drain(ExitLogTimeout);
         return 0;
     }
 

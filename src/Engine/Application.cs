@@ -2,16 +2,19 @@ using System.Globalization;
 
 namespace Sinkhole.Engine;
 
-/// <summary>Process-level facts and controls.</summary>
+/// <summary>Program-level facts and controls; the settable ones belong to the current runtime.</summary>
 public static class Application
 {
-    public static int targetFrameRate { get; set; } = 60;
+    private static ApplicationState S => Runtime.Current.application;
+
+    public static int targetFrameRate { get => S.targetFrameRate; set => S.targetFrameRate = value; }
+
     /// <summary>When false, a window that lost focus holds the game: no updates and no game time until focus returns.</summary>
-    public static bool runInBackground { get; set; } = true;
+    public static bool runInBackground { get => S.runInBackground; set => S.runInBackground = value; }
 
     /// <summary>False while the window has lost focus (headless programs always count as focused).</summary>
-    public static bool isFocused { get; internal set; } = true;
-    public static bool isQuitting { get; private set; }
+    public static bool isFocused { get => S.isFocused; internal set => S.isFocused = value; }
+    public static bool isQuitting => S.isQuitting;
     public static bool isBatchMode => CommandLine.Has("-batchmode");
     public static bool noGraphics => CommandLine.Has("-nographics");
 
@@ -44,23 +47,22 @@ public static class Application
     /// <summary>Two-letter language of the system culture, for example "en".</summary>
     public static string systemLanguage => CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
 
-    public static event Action? quitting;
+    public static event Action? quitting
+    {
+        add => S.quitting += value;
+        remove => S.quitting -= value;
+    }
 
     /// <summary>Asks the frame loop to stop after the current frame.</summary>
     public static void Quit()
     {
-        if (isQuitting)
+        ApplicationState s = S;
+        if (s.isQuitting)
         {
             return;
         }
 
-        isQuitting = true;
-        quitting?.Invoke();
-    }
-
-    internal static void Reset()
-    {
-        isQuitting = false;
-        isFocused = true;
+        s.isQuitting = true;
+        s.quitting?.Invoke();
     }
 }

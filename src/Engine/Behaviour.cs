@@ -13,6 +13,7 @@ public abstract class Behaviour : Component
     internal bool enabledInLoop;
     internal bool startQueued;
     internal CallbackSet callbacks;
+    internal int updateOrder;
 
     public bool enabled
     {
@@ -29,17 +30,20 @@ public abstract class Behaviour : Component
             {
                 if (value)
                 {
-                    GameLoop.Activate(this);
+                    Runtime.Current.Activate(this);
                 }
                 else
                 {
-                    GameLoop.Deactivate(this);
+                    Runtime.Deactivate(this);
                 }
             }
         }
     }
 
     public bool isActiveAndEnabled => enabledInLoop;
+
+    /// <summary>Whether the per-frame passes call it: started, enabled on an active object, not being destroyed.</summary>
+    internal bool runnable => enabledInLoop && started && !destroyQueued;
 
     internal void ResetLoopState()
     {
@@ -50,6 +54,7 @@ public abstract class Behaviour : Component
     {
         base.Attach(go);
         callbacks = CallbackSets.Of(GetType());
+        updateOrder = CallbackSets.OrderOf(GetType());
     }
 
     protected internal virtual void Awake()
@@ -101,11 +106,11 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>Runs a timed routine that steps once per frame; it stops with this object.</summary>
-    public Coroutine StartCoroutine(IEnumerator routine) => Coroutines.Start(this, routine);
+    public Coroutine StartCoroutine(IEnumerator routine) => Runtime.Current.coroutines.Start(this, routine);
 
     public void StopCoroutine(Coroutine? routine) => routine?.Stop();
 
-    public void StopAllCoroutines() => Coroutines.StopAll(this);
+    public void StopAllCoroutines() => Runtime.Current.coroutines.StopAll(this);
 
     /// <summary>Runs <paramref name="action"/> after a delay in game time.</summary>
     public Coroutine Invoke(Action action, float delay) => StartCoroutine(InvokeAfter(action, delay));

@@ -2,15 +2,18 @@ using System.Globalization;
 
 namespace Sinkhole.Engine;
 
-/// <summary>The process's arguments. Switches are <c>-name</c> or <c>-name=value</c>; unknown ones are simply never asked for.</summary>
+/// <summary>The program's arguments as the current runtime sees them (a new runtime starts with the process's).
+/// Switches are <c>-name</c> or <c>-name=value</c>; unknown ones are simply never asked for.</summary>
 public static class CommandLine
 {
-    private static string[] args = Environment.GetCommandLineArgs().Skip(1).ToArray();
+    private static readonly PerRuntime<string[]> Local = new(() => Environment.GetCommandLineArgs().Skip(1).ToArray());
 
-    public static IReadOnlyList<string> Args => args;
+    public static IReadOnlyList<string> Args => Local.Value;
 
-    /// <summary>Replaces the arguments (program start, tests).</summary>
-    public static void Set(IEnumerable<string> arguments) => args = arguments.ToArray();
+    private static string[] args => Local.Value;
+
+    /// <summary>Replaces the current runtime's arguments (program start, tests).</summary>
+    public static void Set(IEnumerable<string> arguments) => Local.Value = arguments.ToArray();
 
     public static bool Has(string name)
     {

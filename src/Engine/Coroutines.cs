@@ -2,13 +2,13 @@ using System.Collections;
 
 namespace Sinkhole.Engine;
 
-/// <summary>The scheduler of all running coroutines.</summary>
-internal static class Coroutines
+/// <summary>A runtime's scheduler of running coroutines.</summary>
+internal sealed class Coroutines
 {
-    private static readonly List<Coroutine> Running = new();
-    private static readonly List<Coroutine> Added = new();
+    private readonly List<Coroutine> Running = new();
+    private readonly List<Coroutine> Added = new();
 
-    public static Coroutine Start(Behaviour owner, IEnumerator routine)
+    public Coroutine Start(Behaviour owner, IEnumerator routine)
     {
         var c = new Coroutine(owner, routine);
         if (!owner.gameObject.activeInHierarchy || owner.destroyQueued)
@@ -28,7 +28,7 @@ internal static class Coroutines
         return c;
     }
 
-    public static void StopAll(Behaviour owner)
+    public void StopAll(Behaviour owner)
     {
         foreach (Coroutine c in Running)
         {
@@ -47,7 +47,7 @@ internal static class Coroutines
         }
     }
 
-    public static void StopAll(GameObject go)
+    public void StopAll(GameObject go)
     {
         foreach (Coroutine c in Running)
         {
@@ -67,7 +67,7 @@ internal static class Coroutines
     }
 
     /// <summary>Steps every routine whose wait is over; with <paramref name="endOfFrame"/> only those waiting for the frame's end.</summary>
-    public static void Step(bool endOfFrame)
+    public void Step(bool endOfFrame)
     {
         Running.AddRange(Added);
         Added.Clear();
@@ -88,11 +88,11 @@ internal static class Coroutines
         Running.RemoveAll(c => c.IsDone);
     }
 
-    public static void Clear()
+    public void Clear()
     {
         Running.Clear();
         Added.Clear();
     }
 
-    public static int Count => Running.Count + Added.Count;
+    public int Count => Running.Count + Added.Count;
 }

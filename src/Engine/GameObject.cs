@@ -9,6 +9,9 @@ public sealed class GameObject : EngineObject
     internal readonly List<Component> components = new(4);
     internal Scene? scene;
     internal bool isTemplate;
+
+    /// <summary>The runtime this object lives in: the one current on the thread that made it.</summary>
+    public readonly Runtime runtime = Runtime.Current;
     private bool activeSelf_ = true;
     private bool activeInHierarchy_;
 
@@ -28,7 +31,7 @@ public sealed class GameObject : EngineObject
         activeInHierarchy_ = !template;
         if (!template)
         {
-            GameLoop.Register(this);
+            runtime.Register(this);
         }
     }
 

@@ -2,12 +2,13 @@ using System.Collections.Concurrent;
 
 namespace Sinkhole.Engine;
 
-/// <summary>Brings awaited continuations back to the main thread; the frame loop runs them once per frame.</summary>
+/// <summary>Brings awaited continuations back to the thread that steps the runtime; its frame loop runs them once per frame.</summary>
 public sealed class MainThreadContext : SynchronizationContext
 {
     private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> queue = new();
-    private readonly int mainThreadId = Environment.CurrentManagedThreadId;
+    private volatile int mainThreadId = Environment.CurrentManagedThreadId;
 
+    /// <summary>True on the thread that steps the runtime.</summary>
     public bool IsMainThread => Environment.CurrentManagedThreadId == mainThreadId;
 
     public override void Post(SendOrPostCallback d, object? state) => queue.Enqueue((d, state));
@@ -36,6 +37,9 @@ public sealed class MainThreadContext : SynchronizationContext
     }
 
     public override SynchronizationContext CreateCopy() => this;
+
+    /// <summary>The calling thread steps the runtime from now on.</summary>
+    internal void BindToCurrentThread() => mainThreadId = Environment.CurrentManagedThreadId;
 
     /// <summary>Runs what was posted before this call; what those callbacks post waits for the next frame.</summary>
     internal void Drain()

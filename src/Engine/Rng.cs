@@ -1,11 +1,12 @@
 namespace Sinkhole.Engine;
 
 /// <summary>The runtime's random generator: seeded, so a run with a fixed seed repeats exactly.</summary>
+/// <remarks>Each runtime has its own generator.</remarks>
 public static class Rng
 {
-    private static Random random = new(Environment.TickCount);
+    private static Random random => Runtime.Current.random;
 
-    public static void InitState(int seed) => random = new Random(seed);
+    public static void InitState(int seed) => Runtime.Current.random = new Random(seed);
 
     /// <summary>An integer in [min, max); returns min when max &lt;= min.</summary>
     public static int Range(int min, int max) => max <= min ? min : random.Next(min, max);

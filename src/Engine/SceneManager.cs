@@ -1,22 +1,24 @@
 namespace Sinkhole.Engine;
 
-/// <summary>The scene list (builders in code) and scene loading, which takes effect at the end of the frame.</summary>
+/// <summary>The current runtime's scene list (builders in code) and scene loading, which takes effect at the end of the frame.</summary>
 public static class SceneManager
 {
-    private static readonly List<(string Name, Action Build)> List = new();
-    private static int? pending;
-    private static Scene? active;
+    private static SceneState S => Runtime.Current.scenes;
+
+    private static List<(string Name, Action Build)> List => S.list;
 
     /// <summary>Holds the objects that survive every scene load.</summary>
-    internal static Scene DontDestroyScene { get; private set; } = new("DontDestroyOnLoad", -1);
+    internal static Scene DontDestroyScene => S.dontDestroyScene;
 
     /// <summary>Scene that receives new objects: the one being built, else the active one.</summary>
-    internal static Scene SceneForNewObjects => building ?? GetActiveScene();
-
-    private static Scene? building;
+    internal static Scene SceneForNewObjects => S.building ?? GetActiveScene();
 
     /// <summary>Raised after a scene has been built.</summary>
-    public static event Action<Scene>? sceneLoaded;
+    public static event Action<Scene>? sceneLoaded
+    {
+        add => S.sceneLoaded += value;
+        remove => S.sceneLoaded -= value;
+    }
 
     public static int sceneCountInBuildSettings => List.Count;
 
@@ -38,7 +40,7 @@ public static class SceneManager
 
     public static string? NameOf(int index) => index >= 0 && index < List.Count ? List[index].Name : null;
 
-    public static Scene GetActiveScene() => active ??= new Scene("Untitled", -1) { isLoaded = true };
+    public static Scene GetActiveScene() => S.active ??= new Scene("Untitled", -1) { isLoaded = true };
 
     public static void LoadScene(int index)
     {
@@ -48,7 +50,7 @@ public static class SceneManager
             return;
         }
 
-        pending = index;
+        S.pending = index;
     }
 
     public static void LoadScene(string name)
@@ -60,21 +62,22 @@ public static class SceneManager
             return;
         }
 
-        pending = index;
+        S.pending = index;
     }
 
-    public static bool HasPendingLoad => pending.HasValue;
+    public static bool HasPendingLoad => S.pending.HasValue;
 
     /// <summary>Unloads the active scene (except survivors) and builds the pending one.</summary>
     internal static void ApplyPending()
     {
-        if (pending is not int index)
+        SceneState s = S;
+        if (s.pending is not int index)
         {
             return;
         }
 
-        pending = null;
-        Scene? old = active;
+        s.pending = null;
+        Scene? old = s.active;
         if (old != null)
         {
             foreach (GameObject go in GameLoop.Objects.ToArray())
@@ -85,13 +88,13 @@ public static class SceneManager
                 }
             }
 
-            GameLoop.FlushDestroyed();
+            Runtime.Current.FlushDestroyed();
             old.isLoaded = false;
         }
 
         var scene = new Scene(List[index].Name, index);
-        active = scene;
-        building = scene;
+        s.active = scene;
+        s.building = scene;
         Time.timeSinceLevelLoadAsDouble = 0d;
         try
         {
@@ -103,26 +106,11 @@ public static class SceneManager
         }
         finally
         {
-            building = null;
+            s.building = null;
         }
 
         scene.isLoaded = true;
         Log.Info("scene loaded: " + scene.name);
-        GameLoop.Raise(sceneLoaded, scene, "sceneLoaded handler");
-    }
-
-    /// <summary>Forgets every scene and pending load (the runtime was reset).</summary>
-    internal static void Reset(bool keepList)
-    {
-        if (!keepList)
-        {
-            List.Clear();
-        }
-
-        pending = null;
-        active = null;
-        building = null;
-        DontDestroyScene = new Scene("DontDestroyOnLoad", -1);
-        sceneLoaded = null;
+        Runtime.Raise(s.sceneLoaded, scene, "sceneLoaded handler");
     }
 }

@@ -1,9 +1,12 @@
 namespace Sinkhole.Engine;
 
-/// <summary>Object builders registered by a stable name, so every party can build the same object from the name alone.</summary>
+/// <summary>Object builders registered by a stable name, so every party can build the same object from the name alone.
+/// Each runtime has its own registrations.</summary>
 public static class Templates
 {
-    private static readonly Dictionary<string, Func<GameObject>> Builders = new(StringComparer.Ordinal);
+    private static readonly PerRuntime<Dictionary<string, Func<GameObject>>> Local = new(() => new(StringComparer.Ordinal));
+
+    private static Dictionary<string, Func<GameObject>> Builders => Local.Value;
 
     public static void Register(string name, Func<GameObject> build) => Builders[name] = build;
 

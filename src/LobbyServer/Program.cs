@@ -12,6 +12,8 @@ namespace Sinkhole.LobbyServer;
 /// </summary>
 public static class Program
 {
+    private static readonly TimeSpan ExitLogTimeout = TimeSpan.FromSeconds(2);
+
     private static ServerLobby? lobby;
 
     public static int Main(string[] args)
@@ -21,6 +23,14 @@ public static class Program
         if (configPath != null && !File.Exists(configPath))
         {
             Log.Error("LOBBY: config file not found: " + configPath);
+            Log.Drain(ExitLogTimeout);
+            return 2;
+        }
+
+        // A file named on the command line that cannot be read is refused like a missing one, not run on defaults.
+        if (configPath != null && !ServerLobbyConfig.CanRead(configPath))
+        {
+            Log.Drain(ExitLogTimeout);
             return 2;
         }
 
@@ -28,7 +38,9 @@ public static class Program
         if (generate != null)
         {
             ServerLobbyConfig settings = BuildConfig(configPath);
-            return ServerLobbyConfig.WriteString(generate, settings.GenerateData()) ? 0 : 1;
+            int written = ServerLobbyConfig.WriteString(generate, settings.GenerateData()) ? 0 : 1;
+            Log.Drain(ExitLogTimeout);
+            return written;
         }
 
         int code = AppHost.Run(args, "LobbyServer", () => SceneManager.Register("Lobby", () => BuildScene(configPath)));

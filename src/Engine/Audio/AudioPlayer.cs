@@ -6,12 +6,13 @@ namespace Sinkhole.Engine.Audio;
 /// </summary>
 public static class AudioPlayer
 {
-    private static readonly Dictionary<string, int> played = new(StringComparer.Ordinal);
+    private static readonly PerRuntime<Dictionary<string, int>> PlayedSlot = new(() => new(StringComparer.Ordinal));
+    private static readonly PerRuntime<IAudioBackend?> BackendSlot = new();
 
-    static AudioPlayer() => GameLoop.Resetting += played.Clear;
+    private static Dictionary<string, int> played => PlayedSlot.Value;
 
     /// <summary>Set by the window platform; null plays nothing.</summary>
-    public static IAudioBackend? backend { get; set; }
+    public static IAudioBackend? backend { get => BackendSlot.Value; set => BackendSlot.Value = value; }
 
     /// <summary>True when sounds are actually heard.</summary>
     public static bool IsHeard => backend?.IsReady == true;

@@ -10,7 +10,6 @@ namespace Sinkhole.Engine.Physics;
 /// </summary>
 public abstract class Collider : Behaviour
 {
-    private static int nextId;
     private ColliderLink? link;
     private bool isTrigger_;
     private Vector3 center_;
@@ -59,7 +58,7 @@ public abstract class Collider : Behaviour
         {
             if (link == null || link.Owner != this)
             {
-                link = new ColliderLink(this, Interlocked.Increment(ref nextId));
+                link = new ColliderLink(this, ++Runtime.Current.colliderIds);
             }
 
             return link;

@@ -7,7 +7,7 @@ namespace Sinkhole.Engine.Physics;
 /// </summary>
 /// <remarks>
 /// <para>Gravity defaults to (0, -9.81, 0). For snappier falls set it in the scene builder (for example (0, -20, 0));
-/// <see cref="GameLoop.Init"/> puts it back to the default.</para>
+/// a new runtime starts from the default.</para>
 /// <para>Anything that moves under code (a hole, its border ring) should carry a kinematic <see cref="Rigidbody"/>:
 /// the body then sweeps to its transform's pose over each step and pushes and wakes what it meets. A collider without
 /// a rigidbody is static; moving it by code makes it jump.</para>
@@ -20,17 +20,14 @@ public static partial class Physics
     public const int IgnoreRaycastLayer = 1 << 2;
     public const int DefaultRaycastLayers = ~IgnoreRaycastLayer;
 
-    private static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
-    private static readonly uint[] LayerIgnores = new uint[32];
-    private static Vector3 gravity_ = DefaultGravity;
-    private static bool allowSleep_ = true;
+    private static readonly PerRuntime<PhysicsSettings> Local = new(() => new PhysicsSettings());
 
     public static Vector3 gravity
     {
-        get => gravity_;
+        get => Settings.gravity;
         set
         {
-            gravity_ = value;
+            Settings.gravity = value;
             if (PhysicsWorld.Existing is PhysicsWorld w)
             {
                 w.Jitter.Gravity = JitterMath.ToJ(value);
@@ -40,15 +37,15 @@ public static partial class Physics
     }
 
     /// <summary>Steps Jitter2 on its worker threads. Off by default: the game server runs single-threaded.</summary>
-    public static bool multiThreaded { get; set; }
+    public static bool multiThreaded { get => Settings.multiThreaded; set => Settings.multiThreaded = value; }
 
     /// <summary>Lets bodies at rest sleep (on by default; off only to measure the cost of a world that never rests).</summary>
     public static bool allowSleep
     {
-        get => allowSleep_;
+        get => Settings.allowSleep;
         set
         {
-            allowSleep_ = value;
+            Settings.allowSleep = value;
             if (PhysicsWorld.Existing is PhysicsWorld w)
             {
                 w.Jitter.AllowDeactivation = value;
@@ -58,9 +55,12 @@ public static partial class Physics
     }
 
     /// <summary>Whether queries report triggers when they are not told.</summary>
-    public static bool queriesHitTriggers { get; set; } = true;
+    public static bool queriesHitTriggers { get => Settings.queriesHitTriggers; set => Settings.queriesHitTriggers = value; }
 
-    internal static Vector3 GravitySetting => gravity_;
+    internal static Vector3 GravitySetting => Settings.gravity;
+
+    /// <summary>The current runtime's physics settings and world.</summary>
+    internal static PhysicsSettings Settings => Local.Value;
 
     /// <summary>Stops (or restarts) contacts and trigger callbacks between two colliders. Takes effect at the next step, even for bodies at rest.</summary>
     public static void IgnoreCollision(Collider collider1, Collider collider2, bool ignore = true)
@@ -107,29 +107,28 @@ public static partial class Physics
     /// </summary>
     public static Jitter2.World CopyToBareWorld() => PhysicsWorld.Current.CopyBare();
 
+    /// <summary>
+    /// Called as each part of a physics step begins (and once when it ends): benchmarks time the real Jitter2 step inside
+    /// real frames with it. Null (the default) costs nothing; the runtime itself never reads a clock here.
+    /// </summary>
+    public static Action<PhysicsStage>? stageProbe { get => Settings.stageProbe; set => Settings.stageProbe = value; }
+
     /// <summary>Applies colliders added or changed since the last step, so queries see them. Queries call it themselves.</summary>
     public static void SyncTransforms() => PhysicsWorld.Current.Flush();
 
     internal static bool LayersIgnored(int layer1, int layer2) =>
-        (uint)layer1 <= 31 && (uint)layer2 <= 31 && (LayerIgnores[layer1] & (1u << layer2)) != 0;
-
-    internal static void ResetSettings()
-    {
-        gravity_ = DefaultGravity;
-        allowSleep_ = true;
-        queriesHitTriggers = true;
-        Array.Clear(LayerIgnores);
-    }
+        (uint)layer1 <= 31 && (uint)layer2 <= 31 && (Settings.layerIgnores[layer1] & (1u << layer2)) != 0;
 
     private static void SetBit(int a, int b, bool on)
     {
+        uint[] ignores = Settings.layerIgnores;
         if (on)
         {
-            LayerIgnores[a] |= 1u << b;
+            ignores[a] |= 1u << b;
         }
         else
         {
-            LayerIgnores[a] &= ~(1u << b);
+            ignores[a] &= ~(1u << b);
         }
     }
 }

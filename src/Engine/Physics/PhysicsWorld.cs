@@ -4,8 +4,8 @@ using Jitter2.Collision;
 namespace Sinkhole.Engine.Physics;
 
 /// <summary>
-/// The process-wide physics world: a Jitter2 world behind our colliders and rigidbodies. Created on first use, stepped
-/// by <see cref="GameLoop.FixedStep"/>, thrown away by <see cref="GameLoop.Init"/>.
+/// The runtime's physics world: a Jitter2 world behind our colliders and rigidbodies. Created on first use, stepped
+/// by <see cref="GameLoop.FixedStep"/>, disposed with its runtime.
 /// </summary>
 /// <remarks>
 /// One step: pending registrations and shape changes; transforms moved by code into bodies; the Jitter2 step; awake
@@ -14,22 +14,11 @@ namespace Sinkhole.Engine.Physics;
 /// </remarks>
 internal sealed partial class PhysicsWorld : IDisposable
 {
-    private static PhysicsWorld? current;
-
+    private readonly Runtime runtime = Runtime.Current;
     private readonly World world;
     private readonly List<PhysicsBody> bodies = new(1024);
     private int stepIndex;
     private bool disposed;
-
-    static PhysicsWorld()
-    {
-        GameLoop.Resetting += () =>
-        {
-            current?.Dispose();
-            current = null;
-            Physics.ResetSettings();
-        };
-    }
 
     private PhysicsWorld()
     {
@@ -43,13 +32,20 @@ internal sealed partial class PhysicsWorld : IDisposable
             Gravity = JitterMath.ToJ(Physics.GravitySetting),
             BroadPhaseFilter = new PairFilter(this),
         };
-        GameLoop.FixedStep += Step;
+        runtime.FixedStep += Step;
     }
 
-    public static PhysicsWorld Current => current ??= new PhysicsWorld();
+    public static PhysicsWorld Current
+    {
+        get
+        {
+            PhysicsSettings s = Physics.Settings;
+            return s.world ??= new PhysicsWorld();
+        }
+    }
 
     /// <summary>The world if one exists, without creating it.</summary>
-    public static PhysicsWorld? Existing => current;
+    public static PhysicsWorld? Existing => Physics.Settings.world;
 
     public World Jitter => world;
 
@@ -65,11 +61,15 @@ internal sealed partial class PhysicsWorld : IDisposable
         }
 
         stepIndex++;
+        Action<PhysicsStage>? probe = Physics.stageProbe;
         try
         {
+            probe?.Invoke(PhysicsStage.SyncIn);
             Flush();
             SyncFromTransforms(dt);
+            probe?.Invoke(PhysicsStage.Step);
             world.Step(dt, Physics.multiThreaded);
+            probe?.Invoke(PhysicsStage.SyncOut);
             SyncToTransforms();
             UpdateTriggers();
         }
@@ -78,6 +78,8 @@ internal sealed partial class PhysicsWorld : IDisposable
             // A bad value from game code (a NaN pose, say) costs this step, not the frame loop.
             Log.Exception(e, "physics step");
         }
+
+        probe?.Invoke(PhysicsStage.Done);
 
         DispatchTriggerEvents();
     }
@@ -90,7 +92,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         }
 
         disposed = true;
-        GameLoop.FixedStep -= Step;
+        runtime.FixedStep -= Step;
         world.Dispose();
     }
 

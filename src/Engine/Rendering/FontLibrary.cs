@@ -5,6 +5,8 @@ namespace Sinkhole.Engine.Rendering;
 /// <summary>Text measuring for layout. Without a window it estimates from the character count, so headless layout still works.</summary>
 public static class FontLibrary
 {
+    private static readonly PerRuntime<ITextMeasurer?> Measurer = new();
+
     /// <summary>The shipped font's file name under Content/Fonts.</summary>
     public const string DefaultFontFile = "Fredoka-SemiBold.ttf";
 
@@ -12,7 +14,7 @@ public static class FontLibrary
     public const float LineHeight = 1.15f;
 
     /// <summary>Set by the window platform once its fonts are loaded; null when headless.</summary>
-    public static ITextMeasurer? measurer { get; set; }
+    public static ITextMeasurer? measurer { get => Measurer.Value; set => Measurer.Value = value; }
 
     /// <summary>Where the shipped fonts live beside the program.</summary>
     public static string FontFolder => Path.Combine(AppContext.BaseDirectory, "Content", "Fonts");

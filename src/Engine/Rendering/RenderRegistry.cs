@@ -1,19 +1,20 @@
 namespace Sinkhole.Engine.Rendering;
 
 /// <summary>What the drawing side draws this frame: every enabled renderer, camera, light, hole and UI element.</summary>
-/// <remarks>Components add themselves while enabled. A runtime reset (<see cref="GameLoop.Init"/>) empties the lists.</remarks>
+/// <remarks>Components add themselves while enabled. Each runtime has its own lists.</remarks>
 public static class RenderRegistry
 {
-    private static readonly List<MeshRenderer> renderers = new(1024);
-    private static readonly List<Camera> cameras = new();
-    private static readonly List<Light> lights = new();
-    private static readonly List<HoleCutout> holes = new();
-    private static readonly List<UiElement> uiElements = new();
+    private static readonly PerRuntime<Lists> Local = new(() => new Lists());
 
-    static RenderRegistry()
-    {
-        GameLoop.Resetting += Clear;
-    }
+    private static List<MeshRenderer> renderers => Local.Value.renderers;
+
+    private static List<Camera> cameras => Local.Value.cameras;
+
+    private static List<Light> lights => Local.Value.lights;
+
+    private static List<HoleCutout> holes => Local.Value.holes;
+
+    private static List<UiElement> uiElements => Local.Value.uiElements;
 
     public static IReadOnlyList<MeshRenderer> Renderers => renderers;
 
@@ -83,18 +84,12 @@ public static class RenderRegistry
         }
     }
 
-    private static void Clear()
+    private sealed class Lists
     {
-        foreach (MeshRenderer r in renderers)
-        {
-            r.registryIndex = -1;
-        }
-
-        renderers.Clear();
-        cameras.Clear();
-        lights.Clear();
-        holes.Clear();
-        uiElements.Clear();
-        RenderSettings.Reset();
+        public readonly List<MeshRenderer> renderers = new(1024);
+        public readonly List<Camera> cameras = new();
+        public readonly List<Light> lights = new();
+        public readonly List<HoleCutout> holes = new();
+        public readonly List<UiElement> uiElements = new();
     }
 }

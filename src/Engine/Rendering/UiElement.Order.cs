@@ -2,10 +2,13 @@ namespace Sinkhole.Engine.Rendering;
 
 public abstract partial class UiElement
 {
-    // Scratch of the draw pass (main thread, once a frame): kept, so drawing allocates nothing.
-    private static readonly List<UiElement> RootsScratch = new();
-    private static readonly HashSet<GameObject> SeenScratch = new();
-    private static readonly List<UiElement> OnObjectScratch = new(2);
+    // Scratch of the draw pass (once a frame on the thread that steps the runtime): kept, so drawing allocates nothing.
+    [ThreadStatic]
+    private static List<UiElement>? rootsScratch;
+    [ThreadStatic]
+    private static HashSet<GameObject>? seenScratch;
+    [ThreadStatic]
+    private static List<UiElement>? onObjectScratch;
 
     /// <summary>Fills <paramref name="into"/> with the enabled elements in drawing order: top-level objects by
     /// <see cref="sortingOrder"/> (then by when they were enabled), each followed by its subtree in sibling order.</summary>
@@ -13,8 +16,9 @@ public abstract partial class UiElement
     {
         ArgumentNullException.ThrowIfNull(into);
         into.Clear();
-        List<UiElement> roots = RootsScratch;
-        HashSet<GameObject> seen = SeenScratch;
+        List<UiElement> roots = rootsScratch ??= new();
+        HashSet<GameObject> seen = seenScratch ??= new();
+        List<UiElement> onObject = onObjectScratch ??= new(2);
         roots.Clear();
         seen.Clear();
         foreach (UiElement e in RenderRegistry.UiElements)
@@ -28,13 +32,13 @@ public abstract partial class UiElement
         roots.Sort(static (a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.sequence.CompareTo(b.sequence));
         foreach (UiElement root in roots)
         {
-            Walk(root.transform, into, OnObjectScratch);
+            Walk(root.transform, into, onObject);
         }
 
         // Nothing of a destroyed scene stays reachable from here.
         roots.Clear();
         seen.Clear();
-        OnObjectScratch.Clear();
+        onObject.Clear();
     }
 
     private static void Walk(Transform t, List<UiElement> into, List<UiElement> onObject)

@@ -186,7 +186,7 @@ public abstract partial class UiElement : Behaviour
 
     protected internal sealed override void OnEnable()
     {
-        sequence = ++nextSequence;
+        sequence = Interlocked.Increment(ref nextSequence);
         RenderRegistry.Add(this);
         OnElementEnabled();
     }

@@ -11,55 +11,50 @@ namespace Sinkhole.Engine.Rendering;
 /// </summary>
 public static class UiEventSystem
 {
-    private static readonly List<UiButton> buttons = new();
-    private static readonly List<UiElement> order = new();
-    private static readonly List<UiButton> visible = new();
-    private static UiButton? pressed;
-    private static UiButton? hovered;
-    private static UiButton? focused;
+    private static readonly PerRuntime<State> Local = new(() => new State());
 
-    static UiEventSystem() => GameLoop.Resetting += Reset;
+    private static State S => Local.Value;
 
     /// <summary>The pointer went down this frame over a UI element that blocks it (a button or a panel).</summary>
-    public static bool pointerPressedOnUi { get; private set; }
+    public static bool pointerPressedOnUi { get => S.pointerPressedOnUi; private set => S.pointerPressedOnUi = value; }
 
     /// <summary>The pointer is over a UI element that blocks it.</summary>
-    public static bool pointerOverUi { get; private set; }
+    public static bool pointerOverUi { get => S.pointerOverUi; private set => S.pointerOverUi = value; }
 
     /// <summary>A button of the UI took this frame's Esc.</summary>
-    public static bool escapeUsed { get; private set; }
+    public static bool escapeUsed { get => S.escapeUsed; private set => S.escapeUsed = value; }
 
     /// <summary>A button of the UI took this frame's Enter or Space.</summary>
-    public static bool submitUsed { get; private set; }
+    public static bool submitUsed { get => S.submitUsed; private set => S.submitUsed = value; }
 
-    public static UiButton? focusedButton => focused;
+    public static UiButton? focusedButton => S.focused;
 
-    public static void SetFocus(UiButton? button) => focused = button;
+    public static void SetFocus(UiButton? button) => S.focused = button;
 
     internal static void Register(UiButton b)
     {
-        if (!buttons.Contains(b))
+        if (!S.buttons.Contains(b))
         {
-            buttons.Add(b);
+            S.buttons.Add(b);
         }
     }
 
     internal static void Unregister(UiButton b)
     {
-        buttons.Remove(b);
-        if (ReferenceEquals(pressed, b))
+        S.buttons.Remove(b);
+        if (ReferenceEquals(S.pressed, b))
         {
-            pressed = null;
+            S.pressed = null;
         }
 
-        if (ReferenceEquals(focused, b))
+        if (ReferenceEquals(S.focused, b))
         {
-            focused = null;
+            S.focused = null;
         }
 
-        if (ReferenceEquals(hovered, b))
+        if (ReferenceEquals(S.hovered, b))
         {
-            hovered = null;
+            S.hovered = null;
         }
     }
 
@@ -72,12 +67,12 @@ public static class UiEventSystem
             return;
         }
 
-        UiElement.CollectDrawOrder(order);
+        UiElement.CollectDrawOrder(S.order);
         var mouse = new Vector2(Input.Input.mousePosition.X, Input.Input.mousePosition.Y);
         UiElement? hit = null;
-        for (int i = order.Count - 1; i >= 0; i--)
+        for (int i = S.order.Count - 1; i >= 0; i--)
         {
-            UiElement e = order[i];
+            UiElement e = S.order[i];
             if (e.blocksPointer && e.ContainsScreenPoint(mouse))
             {
                 hit = e;
@@ -92,12 +87,12 @@ public static class UiEventSystem
             under = null;
         }
 
-        hovered = under;
+        S.hovered = under;
         Pointer(hit, under);
         CollectVisibleButtons();
         Keys();
         ShowStates();
-        order.Clear();
+        S.order.Clear();
     }
 
     private static void Pointer(UiElement? hit, UiButton? under)
@@ -105,17 +100,17 @@ public static class UiEventSystem
         if (Input.Input.GetMouseButtonDown(0))
         {
             pointerPressedOnUi = hit != null;
-            pressed = under;
+            S.pressed = under;
             if (under != null)
             {
-                focused = null;
+                S.focused = null;
             }
         }
 
-        if (!Input.Input.GetMouseButton(0) && pressed != null)
+        if (!Input.Input.GetMouseButton(0) && S.pressed != null)
         {
-            UiButton clicked = pressed;
-            pressed = null;
+            UiButton clicked = S.pressed;
+            S.pressed = null;
             if (ReferenceEquals(clicked, under))
             {
                 clicked.Click();
@@ -125,14 +120,14 @@ public static class UiEventSystem
 
     private static void Keys()
     {
-        if (visible.Count == 0)
+        if (S.visible.Count == 0)
         {
             return;
         }
 
-        if (focused != null && !visible.Contains(focused))
+        if (S.focused != null && !S.visible.Contains(S.focused))
         {
-            focused = null;
+            S.focused = null;
         }
 
         bool back = Input.Input.GetKey(KeyCode.LeftShift) || Input.Input.GetKey(KeyCode.RightShift);
@@ -143,7 +138,7 @@ public static class UiEventSystem
 
         if (Input.Input.GetKeyDown(KeyCode.Return) || Input.Input.GetKeyDown(KeyCode.KeypadEnter) || Input.Input.GetKeyDown(KeyCode.Space))
         {
-            UiButton? target = focused ?? TopMost(static b => b.isDefault);
+            UiButton? target = S.focused ?? TopMost(static b => b.isDefault);
             if (target != null)
             {
                 submitUsed = true;
@@ -165,18 +160,18 @@ public static class UiEventSystem
     /// <summary>Moves the focus along the visible buttons in drawing order, wrapping round.</summary>
     private static void Move(int step)
     {
-        int at = focused == null ? (step > 0 ? -1 : 0) : visible.IndexOf(focused);
-        int n = visible.Count;
-        focused = visible[(((at + step) % n) + n) % n];
+        int at = S.focused == null ? (step > 0 ? -1 : 0) : S.visible.IndexOf(S.focused);
+        int n = S.visible.Count;
+        S.focused = S.visible[(((at + step) % n) + n) % n];
     }
 
     private static UiButton? TopMost(Func<UiButton, bool> test)
     {
-        for (int i = visible.Count - 1; i >= 0; i--)
+        for (int i = S.visible.Count - 1; i >= 0; i--)
         {
-            if (test(visible[i]))
+            if (test(S.visible[i]))
             {
-                return visible[i];
+                return S.visible[i];
             }
         }
 
@@ -186,21 +181,21 @@ public static class UiEventSystem
     /// <summary>Usable buttons in drawing order (a button drawn later sits on top).</summary>
     private static void CollectVisibleButtons()
     {
-        visible.Clear();
-        foreach (UiElement e in order)
+        S.visible.Clear();
+        foreach (UiElement e in S.order)
         {
             UiButton? b = e.gameObject.GetComponent<UiButton>();
-            if (b != null && b.IsUsable && !visible.Contains(b))
+            if (b != null && b.IsUsable && !S.visible.Contains(b))
             {
-                visible.Add(b);
+                S.visible.Add(b);
             }
         }
 
         // Keys go only to the topmost visible modal panel's buttons, when one is shown.
         Transform? modal = null;
-        for (int i = order.Count - 1; i >= 0 && modal == null; i--)
+        for (int i = S.order.Count - 1; i >= 0 && modal == null; i--)
         {
-            for (Transform? t = order[i].transform; t != null && modal == null; t = t.parent)
+            for (Transform? t = S.order[i].transform; t != null && modal == null; t = t.parent)
             {
                 if (t.gameObject.GetComponent<CanvasGroup>() is { enabled: true, modal: true } g && g.alpha > 0.01f && g.blocksRaycasts)
                 {
@@ -211,24 +206,29 @@ public static class UiEventSystem
 
         if (modal != null)
         {
-            visible.RemoveAll(b => !ReferenceEquals(b.transform, modal) && !b.transform.IsChildOf(modal));
+            S.visible.RemoveAll(b => !ReferenceEquals(b.transform, modal) && !b.transform.IsChildOf(modal));
         }
     }
 
     private static void ShowStates()
     {
-        foreach (UiButton b in buttons)
+        foreach (UiButton b in S.buttons)
         {
-            b.ShowState(ReferenceEquals(b, hovered), ReferenceEquals(b, pressed) && ReferenceEquals(b, hovered), ReferenceEquals(b, focused));
+            b.ShowState(ReferenceEquals(b, S.hovered), ReferenceEquals(b, S.pressed) && ReferenceEquals(b, S.hovered), ReferenceEquals(b, S.focused));
         }
     }
 
-    private static void Reset()
+    private sealed class State
     {
-        buttons.Clear();
-        order.Clear();
-        visible.Clear();
-        pressed = hovered = focused = null;
-        pointerPressedOnUi = pointerOverUi = escapeUsed = submitUsed = false;
+        public bool pointerPressedOnUi;
+        public bool pointerOverUi;
+        public bool escapeUsed;
+        public bool submitUsed;
+        public readonly List<UiButton> buttons = new();
+        public readonly List<UiElement> order = new();
+        public readonly List<UiButton> visible = new();
+        public UiButton? pressed;
+        public UiButton? hovered;
+        public UiButton? focused;
     }
 }

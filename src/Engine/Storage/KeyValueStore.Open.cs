@@ -6,20 +6,28 @@ namespace Sinkhole.Engine.Storage;
 public sealed partial class KeyValueStore
 {
     private const int DefaultBusySeconds = 5;
-    private const int SqliteBusy = 5;
-    private const int SqliteLocked = 6;
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+    private const string InMemory = "a fresh profile lives in memory for this run and will not be saved";
 
     /// <summary>
-    /// Opens (or creates) the store at <paramref name="path"/>. A file that is corrupt or cannot be
-    /// opened is moved aside (with its -wal and -shm) under "<c>NAME.corrupt-TIMESTAMP</c>" and a
-    /// fresh store takes its place, after one error line. If even that fails, the store lives in
-    /// memory for this run; the player's file is never deleted.
+    /// Opens (or creates) the store at <paramref name="path"/>. A regular file that SQLite reports as
+    /// corrupt or not a database is moved aside (with its -wal and -shm) under "<c>NAME.corrupt-TIMESTAMP</c>"
+    /// and a fresh store takes its place, after one error line. Any other failure (full disk, no permission,
+    /// locked, not a regular file) leaves the path untouched and the store lives in memory for this run, as it
+    /// does when even the fresh file cannot be made; the player's file is never deleted.
     /// </summary>
     public static KeyValueStore Open(string path) => Open(path, DefaultBusySeconds);
 
     internal static KeyValueStore Open(string path, int busySeconds)
     {
         path = Path.GetFullPath(path);
+        if (FileKind.Of(path) == FileKind.Other)
+        {
+            Log.Error($"Profile store: \"{path}\" is not a regular file; left it alone; {InMemory}.");
+            return OpenInMemory(null);
+        }
+
         Exception firstError;
         try
         {
@@ -30,11 +38,11 @@ public sealed partial class KeyValueStore
             firstError = e;
         }
 
-        // A file that another program holds locked is not broken: leave it exactly as it is.
-        if (firstError is SqliteException { SqliteErrorCode: SqliteBusy or SqliteLocked })
+        // Only a file SQLite itself calls broken is moved aside. A full disk, a read-only folder, a file another
+        // program holds locked or one this user may not read is intact: leave it exactly as it is.
+        if (firstError is not SqliteException { SqliteErrorCode: SqliteCorrupt or SqliteNotADatabase })
         {
-            Log.Error($"Profile store: \"{path}\" is locked by another program ({Describe(firstError)}); " +
-                      "left it in place; a fresh profile lives in memory for this run and will not be saved.");
+            Log.Error($"Profile store: could not open \"{path}\" ({Describe(firstError)}); left it in place; {InMemory}.");
             return OpenInMemory(null);
         }
 
@@ -97,7 +105,7 @@ public sealed partial class KeyValueStore
             Execute(connection, "PRAGMA synchronous = FULL");
             var check = Scalar(connection, "PRAGMA quick_check") as string;
             if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
-                throw new IOException($"integrity check failed: {check}");
+                throw new SqliteException($"integrity check failed: {check}", SqliteCorrupt);
             CreateSchema(connection);
             return connection;
         }

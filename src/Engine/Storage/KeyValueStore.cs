@@ -57,6 +57,17 @@ public sealed partial class KeyValueStore : IDisposable
 
     public bool HasKey(string key) => Read(key) is not null;
 
+    /// <summary>
+    /// Reads <paramref name="key"/>: its value (an <see cref="int"/> or a <see cref="string"/>), or null when the
+    /// key is absent. False when the store could not be read, which is not the same as an absent key.
+    /// </summary>
+    public bool TryGet(string key, out object? value)
+    {
+        bool ok = TryRead(key, out object? raw);
+        value = raw is null ? null : ToValue(raw);
+        return ok;
+    }
+
     /// <summary>The integer under <paramref name="key"/>, or <paramref name="defaultValue"/> when the key is absent or holds text.</summary>
     public int GetInt(string key, int defaultValue = 0) =>
         Read(key) is long value && value is >= int.MinValue and <= int.MaxValue ? (int)value : defaultValue;
@@ -124,7 +135,10 @@ public sealed partial class KeyValueStore : IDisposable
         _ => null,
     };
 
-    private object? Read(string key)
+    // The plain getters have no error path for their callers: a failed read gives the default.
+    private object? Read(string key) => TryRead(key, out object? raw) ? raw : null;
+
+    private bool TryRead(string key, out object? value)
     {
         lock (_gate)
         {
@@ -133,13 +147,14 @@ public sealed partial class KeyValueStore : IDisposable
             {
                 _selectKey.Value = key;
                 var raw = _select.ExecuteScalar();
-                return raw is null or DBNull ? null : raw;
+                value = raw is null or DBNull ? null : raw;
+                return true;
             }
             catch (SqliteException e)
             {
-                // The profile has no error path for its callers: a failed read behaves as an absent key.
                 Log.Error($"Profile store: could not read \"{key}\": {e.Message}");
-                return null;
+                value = null;
+                return false;
             }
         }
     }
@@ -168,6 +183,23 @@ public sealed partial class KeyValueStore : IDisposable
         }
     }
 
+    // On a clean close the write-ahead log goes into the main file, so the profile is that one file alone.
+    private void Checkpoint()
+    {
+        if (!IsPersistent)
+            return;
+        try
+        {
+            using var command = _connection.CreateCommand();
+            command.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
+            command.ExecuteNonQuery();
+        }
+        catch (SqliteException e)
+        {
+            Log.Error($"Profile store: could not fold the write-ahead log into \"{FilePath}\": {e.Message}");
+        }
+    }
+
     public void Dispose()
     {
         lock (_gate)
@@ -175,6 +207,7 @@ public sealed partial class KeyValueStore : IDisposable
             if (_disposed)
                 return;
             _disposed = true;
+            Checkpoint();
             _select.Dispose();
             _upsert.Dispose();
             _delete.Dispose();

@@ -3,14 +3,15 @@ namespace Sinkhole.Engine.Tweening;
 /// <summary>The running tweens of the runtime, stepped once a frame after Update.</summary>
 public abstract partial class Tween
 {
-    private static readonly List<Tween> Running = new();
-    private static bool hooked;
-
-    static Tween() => GameLoop.Resetting += () =>
+    // Each runtime's running tweens; the list hooks its stepping into the runtime when first made.
+    private static readonly PerRuntime<List<Tween>> Local = new(() =>
     {
-        Running.Clear();
-        hooked = false;
-    };
+        var running = new List<Tween>();
+        GameLoop.AfterUpdate += () => StepAll(running);
+        return running;
+    });
+
+    private static List<Tween> Running => Local.Value;
 
     /// <summary>Tweens running now (members of sequences count with their sequence).</summary>
     public static int ActiveCount
@@ -79,12 +80,6 @@ public abstract partial class Tween
             Kill(tween.Target, tween.Property);
         }
 
-        if (!hooked)
-        {
-            hooked = true;
-            GameLoop.AfterUpdate += StepAll;
-        }
-
         Running.Add(tween);
         return tween;
     }
@@ -92,19 +87,19 @@ public abstract partial class Tween
     /// <summary>A sequence took <paramref name="tween"/> over.</summary>
     private protected static void Unlist(Tween tween) => Running.Remove(tween);
 
-    private static void StepAll()
+    private static void StepAll(List<Tween> running)
     {
         // Tweens started by a callback join the list and first move next frame.
-        int count = Running.Count;
+        int count = running.Count;
         for (int i = 0; i < count; i++)
         {
-            Tween t = Running[i];
+            Tween t = running[i];
             if (t.IsActive)
             {
                 t.Advance(t.IsRealTime ? Time.unscaledDeltaTime : Time.deltaTime);
             }
         }
 
-        Running.RemoveAll(static t => !t.IsActive);
+        running.RemoveAll(static t => !t.IsActive);
     }
 }

@@ -36,15 +36,17 @@ public static partial class MatchScene
         gm.groundCol = ground;
         BuildPointTrigger();
 
-        HoleParts player = BuildHole("Player", Vector3.Zero, playerControlled: true);
+        HoleParts player = BuildHole("Player", PlayerStart(), playerControlled: true);
         gm.playerTransform = player.Root.transform;
         gm.hole = player.UpSize;
         gm.holeTriggersList.Add(player.Trigger);
+        List<BotParts> bots = BuildBots(gm, mode);
 
         CameraMovement rig = BuildCameraRig(player.Root.transform);
         gm.cam = rig;
 
         MatchUi ui = BuildUi(gm);
+        BuildIndicators(gm, rig.cam!.GetComponent<Engine.Rendering.Camera>()!, player, bots);
         gm.pointTxt = ui.Points;
         gm.tutPanel = ui.Tutorial;
         gm.scorePopper = ui.Popper;
@@ -69,15 +71,20 @@ public static partial class MatchScene
             HolePilot pilot = player.Root.AddComponent<HolePilot>();
             pilot.touchInput = input;
             pilot.hole = player.Hole;
+            pilot.wander = CommandLine.Value("-autoplay") == "wander";
         }
 
         // The report is written after the scene is torn down, so read this match's controller, not the live one.
         AppHost.AddReport("points", () => gm.point);
         AppHost.AddReport("level", () => gm.level);
         AppHost.AddReport("eaten", () => gm.eatenCount);
-        var levelTimes = new List<double>();
+        AppHost.AddReport("holes_swallowed", () => gm.holesSwallowed);
+
+        // Entry i is the game time at which level i + 1 was reached: level 1 at the start.
+        var levelTimes = new List<double> { 0 };
         player.UpSize.OnSizeUp += () => levelTimes.Add(Math.Round(Time.timeSinceLevelLoad, 1));
         AppHost.AddReport("level_times", () => levelTimes.ToArray());
+        ReportBots(bots);
         AppHost.AddReport("theme", () => level.chosenLand?.name);
         AddEndReports(gm);
         return gm;

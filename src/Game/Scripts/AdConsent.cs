@@ -9,14 +9,14 @@ namespace Sinkhole;
 /// </summary>
 public sealed class AdConsent : PersistentSingleton<AdConsent>
 {
-    // Process-wide: null = not started, false = start under way, true = started.
-    private static bool? _isInitialized;
+    // Per runtime: null = not started, false = start under way, true = started.
+    private static readonly PerRuntime<bool?> InitializedSlot = new();
+
+    private static bool? _isInitialized { get => InitializedSlot.Value; set => InitializedSlot.Value = value; }
 
     private IConsentProvider? _consentController;
     private IMobileAds? mobileAds;
     private bool configured;
-
-    static AdConsent() => GameLoop.Resetting += () => _isInitialized = null;
 
     /// <summary>State of the mobile-ads start: null not started, false under way, true started.</summary>
     public static bool? MobileAdsState => _isInitialized;
@@ -48,7 +48,7 @@ public sealed class AdConsent : PersistentSingleton<AdConsent>
         MainThread.Guarded("Consent: gathering consent", () =>
             consent.GatherConsent(
                 new ConsentRequest(TagForUnderAgeOfConsent: false, DebugGeography: null),
-                error => MainThread.Run("Consent: completion", () => OnConsentGathered(consent, error))));
+                error => MainThread.Run(this, "Consent: completion", () => OnConsentGathered(consent, error))));
     }
 
     private void OnConsentGathered(IConsentProvider consent, string? error)
@@ -81,7 +81,7 @@ public sealed class AdConsent : PersistentSingleton<AdConsent>
         Configure();
         try
         {
-            ads.Initialize(status => MainThread.Run("Consent: mobile-ads start", () => OnMobileAdsStarted(status)));
+            ads.Initialize(status => MainThread.Run(this, "Consent: mobile-ads start", () => OnMobileAdsStarted(status)));
         }
         catch (Exception e)
         {

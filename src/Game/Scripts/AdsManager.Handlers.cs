@@ -37,13 +37,13 @@ public sealed partial class AdsManager
         net.Rewarded -= OnRewarded;
     }
 
-    private void OnInitialized() => MainThread.Run("Ads: initialization notice", SDKInitialized);
+    private void OnInitialized() => MainThread.Run(this, "Ads: initialization notice", SDKInitialized);
 
-    private void OnImpressionData(ImpressionData? data) => MainThread.Run("Ads: impression notice", () => ImpressionDataReadyEvent(data));
+    private void OnImpressionData(ImpressionData? data) => MainThread.Run(this, "Ads: impression notice", () => ImpressionDataReadyEvent(data));
 
-    private void OnRewardedAvailable(AdInfo adInfo) => MainThread.Run("Ads: availability notice", () => RewardedVideoOnAdAvailable(adInfo));
+    private void OnRewardedAvailable(AdInfo adInfo) => MainThread.Run(this, "Ads: availability notice", () => RewardedVideoOnAdAvailable(adInfo));
 
-    private void OnRewarded(string? placement, AdInfo adInfo) => MainThread.Run("Ads: reward notice", () => RewardedVideoOnAdRewardedEvent(placement, adInfo));
+    private void OnRewarded(string? placement, AdInfo adInfo) => MainThread.Run(this, "Ads: reward notice", () => RewardedVideoOnAdRewardedEvent(placement, adInfo));
 
     private void SDKInitialized() => Log.Info("Sdk inited!");
 

@@ -87,7 +87,7 @@ public sealed class InputTests : SceneTest
     }
 
     [Fact]
-    public void A_reset_forgets_held_keys_but_keeps_reading_the_devices()
+    public void A_new_runtime_holds_no_keys_and_reads_devices_only_once_given_them()
     {
         devices.SetKey(KeyCode.Space, true);
         Step();
@@ -95,6 +95,10 @@ public sealed class InputTests : SceneTest
 
         GameLoop.Init(Clock, 2);
         Assert.False(Sinkhole.Engine.Input.Input.GetKey(KeyCode.Space));
+        Step();
+        Assert.False(Sinkhole.Engine.Input.Input.GetKey(KeyCode.Space));
+
+        Sinkhole.Engine.Input.Input.SetBackend(devices);
         Step();
         Assert.True(Sinkhole.Engine.Input.Input.GetKeyDown(KeyCode.Space));
     }

@@ -2,10 +2,12 @@ using System.Collections;
 
 namespace Sinkhole.Engine.Tests.Runtime;
 
-/// <summary>A behaviour that writes every callback it receives into a shared journal.</summary>
+/// <summary>A behaviour that writes every callback it receives into its runtime's journal.</summary>
 public sealed class Recorder : Behaviour
 {
-    public static readonly List<string> Journal = new();
+    private static readonly PerRuntime<List<string>> JournalSlot = new(() => new List<string>());
+
+    public static List<string> Journal => JournalSlot.Value;
 
     public Action<Recorder>? onUpdate;
 

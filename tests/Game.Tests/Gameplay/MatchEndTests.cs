@@ -14,11 +14,13 @@ namespace Sinkhole.Game.Tests.Gameplay;
 /// <summary>The end of a match on the real panels: time-out, revive, game over, rewards, best scores, pause.</summary>
 public sealed class MatchEndTests : MatchFixture
 {
-    private readonly HouseAdNetwork house = new(showSeconds: 1f);
+    private readonly HouseAdNetwork house;
     private readonly ManualInput input = new();
 
     public MatchEndTests()
     {
+        // Made in the fixture's runtime: the network posts its notices to the runtime it was made in.
+        house = new HouseAdNetwork(showSeconds: 1f);
         ServiceBackends.AdNetwork = () => house;
         Input.SetBackend(input);
     }

@@ -63,6 +63,26 @@ public sealed class SteeringTests : MatchFixture
     }
 
     [Fact]
+    public void A_key_held_before_a_frame_moves_the_hole_in_that_frame_though_the_reader_was_made_after_the_hole()
+    {
+        BuildMatch(("Player", Vector3.Zero));
+        Transform hole = Holes["Player"].Root.transform;
+        HoleMovement move = hole.GetComponent<HoleMovement>()!;
+        TouchInputReader reader = new GameObject("Input").AddComponent<TouchInputReader>();
+        move.touchInput = reader;
+        var keys = new ManualInput();
+        Input.SetBackend(keys);
+        Gm.StartPlay();
+        Step();
+        Assert.Equal(Vector3.Zero, hole.position);
+
+        keys.SetKey(KeyCode.W, true);
+        Step();
+
+        Assert.True(hole.position.Z > 0f, "the hole did not move in the frame the key was first read");
+    }
+
+    [Fact]
     public void The_hole_moves_along_the_stick_only_while_play_runs_and_speeds_up_on_size_up()
     {
         BuildMatch(("Player", Vector3.Zero));

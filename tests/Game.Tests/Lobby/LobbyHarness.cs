@@ -27,11 +27,17 @@ public sealed class LobbyHarness : IDisposable
         Lobby = root.AddComponent<ServerLobby>();
         Lobby.config = config;
         Lobby.listen_host = "127.0.0.1";
+
+        // The tables are tested here, not the machine: ports other programs on it hold are tested elsewhere.
+        Lobby.port_free = port => !HeldPorts.Contains(port);
         root.SetActive(true);
         GameLoop.Tick();
     }
 
     public ServerLobby Lobby { get; }
+
+    /// <summary>Ports the stand-in machine reports as held by something else.</summary>
+    public HashSet<ushort> HeldPorts { get; } = [];
 
     public WebServer Server { get; }
 

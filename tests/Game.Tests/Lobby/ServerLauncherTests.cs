@@ -1,10 +1,11 @@
 using Sinkhole.Game.Tests.TestSupport;
 using Sinkhole.Networking.LobbySystem;
 using Sinkhole.Networking.LobbySystem.Shared;
+using Sinkhole.TestSupport;
 
 namespace Sinkhole.Game.Tests.Lobby;
 
-[Collection("Lobby")]
+[Collection(ProcessWide.Name)]
 public sealed class ServerLauncherTests : IDisposable
 {
     private readonly LogLines log = new("LOBBY:", "Game Server");
@@ -63,7 +64,7 @@ public sealed class ServerLauncherTests : IDisposable
                 run.Args);
             Assert.False(run.LobbyKeySeen);
             Assert.Equal(Path.GetDirectoryName(FakeServer.Executable), run.Cwd);
-            Assert.Contains(log.All, l => l.StartsWith("LOBBY: Starting Game: 42\n-batchmode -nographics -game=42 ", StringComparison.Ordinal));
+            Assert.Contains(log.All, l => l.StartsWith("LOBBY: Starting Game: 42\n    | -batchmode -nographics -game=42 ", StringComparison.Ordinal));
             Assert.Equal([42ul], started);
             launcher.StopAllGames(TimeSpan.FromSeconds(10));
         }

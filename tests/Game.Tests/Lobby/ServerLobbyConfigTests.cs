@@ -1,10 +1,11 @@
 using Sinkhole.Game.Tests.TestSupport;
 using Sinkhole.Networking.LobbySystem;
 using Sinkhole.Networking.LobbySystem.Shared;
+using Sinkhole.TestSupport;
 
 namespace Sinkhole.Game.Tests.Lobby;
 
-[Collection("Lobby")]
+[Collection(ProcessWide.Name)]
 public sealed class ServerLobbyConfigTests : IDisposable
 {
     private readonly LogLines log = new(
@@ -81,7 +82,13 @@ public sealed class ServerLobbyConfigTests : IDisposable
     [InlineData("lobby_enabled: false\nlobby_enabled: TrUe", "enabled", "True")]
     [InlineData("game_wait_save: nope", "wait", "True")]
     [InlineData("game_wait_save: False", "wait", "False")]
-    [InlineData("lobby_rooms: -5", "rooms", "-5")]
+    [InlineData("lobby_rooms: -5", "rooms", "10")]
+    [InlineData("lobby_rooms: 0", "rooms", "0")]
+    [InlineData("game_players: -3", "players", "8")]
+    [InlineData("game_players: 0", "players", "8")]
+    [InlineData("lobby_players: 0", "lobby players", "100000")]
+    [InlineData("lobby_players: 250", "lobby players", "250")]
+    [InlineData("game_port_min: 7750\ngame_port_max: 7700", "ports", "7700 7700 7799")]
     [InlineData("lobby_rooms: 3000000000", "rooms", "10")]
     [InlineData("game_players: 4", "players", "4")]
     [InlineData("lobby_host:", "host", "127.0.0.1")]
@@ -102,6 +109,7 @@ public sealed class ServerLobbyConfigTests : IDisposable
             "wait" => c.WaitSave.ToString(),
             "rooms" => c.LobbyRoomsMax.ToString(),
             "players" => c.PlayersMax.ToString(),
+            "lobby players" => c.LobbyPlayersMax.ToString(),
             "host" => c.LobbyHost,
             "path" => c.GamePath,
             "ports" => c.GamePort + " " + c.GamePortMin + " " + c.GamePortMax,

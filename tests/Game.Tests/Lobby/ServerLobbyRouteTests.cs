@@ -1,11 +1,12 @@
 using Sinkhole.Game.Tests.TestSupport;
 using Sinkhole.Networking.LobbySystem.Shared;
 using Sinkhole.Networking.Web;
+using Sinkhole.TestSupport;
 
 namespace Sinkhole.Game.Tests.Lobby;
 
 /// <summary>The routes' checks and replies, through the lobby's own route table.</summary>
-[Collection("Lobby")]
+[Collection(ProcessWide.Name)]
 public sealed class ServerLobbyRouteTests : IDisposable
 {
     private readonly LogLines log = new("LOBBY:", "ServerTick:");
@@ -117,7 +118,7 @@ public sealed class ServerLobbyRouteTests : IDisposable
 
         GameRefresh r = h.Room("join", other, g.game_id);
         Assert.True(r.valid);
-        Assert.Equal([host], r.game.players.Select(p => p.client_id));
+        Assert.Equal(["ann"], r.game.players.Select(p => p.username));
         Assert.Equal(0ul, h.Lobby.GetPlayer(other)!.game_id);
     }
 
@@ -132,7 +133,8 @@ public sealed class ServerLobbyRouteTests : IDisposable
         // The room is full, but the same user may come back under a new client id.
         ulong again = h.Connect("u1", "ann");
         GameRefresh r = h.Room("join", again, g.game_id);
-        Assert.Equal([other, again], r.game.players.Select(p => p.client_id));
+        Assert.Equal([other, again], h.Lobby.GetGame(g.game_id)!.players.Select(p => p.client_id));
+        Assert.Equal([0, again], r.game.players.Select(p => p.client_id));
         Assert.Equal(0ul, h.Lobby.GetPlayer(host)!.game_id);
 
         // The old host can no longer start it, the new first player can.
@@ -288,7 +290,8 @@ public sealed class ServerLobbyRouteTests : IDisposable
         Assert.True(room.IsValid());
         Assert.True(room.hidden);
         Assert.Equal(RoomState.Playing, room.state);
-        Assert.Equal([b, a], room.players.Select(p => p.client_id));
+        Assert.Equal([b, 0], room.players.Select(p => p.client_id));
+        Assert.Equal(["bob", "ann"], room.players.Select(p => p.username));
         Assert.Equal(room.game_id, h.Reply<LobbyGame>("matchmaking", req.Replace("true", "false", StringComparison.Ordinal), a).game_id);
         Assert.Empty(h.Reply<LobbyGameList>("refresh_list", "", a).data);
 

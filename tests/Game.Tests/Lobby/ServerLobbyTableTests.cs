@@ -1,11 +1,13 @@
 using Sinkhole.Game.Tests.TestSupport;
+using Sinkhole.Networking.LobbySystem;
 using Sinkhole.Networking.LobbySystem.Shared;
 using Sinkhole.Networking.Web;
+using Sinkhole.TestSupport;
 
 namespace Sinkhole.Game.Tests.Lobby;
 
 /// <summary>The lobby's tables over time: expiry, ports and hosts, the remote routes, and released ports.</summary>
-[Collection("Lobby")]
+[Collection(ProcessWide.Name)]
 public sealed class ServerLobbyTableTests : IDisposable
 {
     private const string Key = "test-lobby-key";
@@ -63,51 +65,52 @@ public sealed class ServerLobbyTableTests : IDisposable
     }
 
     [Fact]
-    public void Rooms_made_without_a_caller_go_at_the_next_tick_and_give_their_port_back()
+    public void Create_needs_a_caller_and_one_player_hosts_a_bounded_number_of_rooms()
     {
-        // Anyone may post "create" without being connected; such rooms are empty and must not eat the port range.
+        // A "create" from nobody would only make an empty room that takes a port and a place under lobby_rooms.
         LobbyHarness lobby = With("game_port_min: 7700\ngame_port_max: 7702");
-        for (int round = 0; round < 10; round++)
-        {
-            for (int i = 0; i < 3; i++)
-            {
-                Assert.True(lobby.Create(0).valid);
-            }
+        Assert.False(lobby.Create(0).valid);
+        Assert.Equal(0, lobby.Lobby.GameCount);
 
-            Assert.False(lobby.Create(0).valid);
-            lobby.Ticks(1);
-            Assert.Equal(0, lobby.Lobby.GameCount);
-            Assert.Equal(0, lobby.Lobby.CountGames("127.0.0.1"));
+        ulong a = lobby.Connect("u1", "ann");
+        for (int i = 0; i < LobbyLimits.RoomsPerPlayer; i++)
+        {
+            Assert.True(lobby.Create(a).valid);
         }
+
+        Assert.False(lobby.Create(a).valid);
+        Assert.True(lobby.Create(lobby.Connect("u2", "bob")).valid);
     }
 
     [Fact]
     public void Ports_are_taken_lowest_first_and_a_full_host_refuses_new_rooms()
     {
         LobbyHarness lobby = With("lobby_rooms: 1000");
-        ulong a = lobby.Connect("u1", "ann");
         lobby.Lobby.AddPort("127.0.0.1", 7700);
         lobby.Lobby.AddPort("127.0.0.1", 7701);
-        Assert.Equal(7702, lobby.Create(a).game.server_port);
+        Assert.Equal(7702, lobby.Create(lobby.Connect("u2", "p2")).game.server_port);
 
-        for (int i = 3; i < 100; i++)
+        // A port something else on the machine holds is skipped.
+        lobby.HeldPorts.Add(7703);
+        Assert.Equal(7704, lobby.Create(lobby.Connect("u3", "p3")).game.server_port);
+        lobby.Lobby.AddPort("127.0.0.1", 7703);
+
+        for (int i = 5; i < 100; i++)
         {
-            Assert.True(lobby.Create(a).valid);
+            Assert.True(lobby.Create(lobby.Connect("u" + i, "p" + i)).valid);
         }
 
         Assert.Equal(100, lobby.Lobby.CountGames("127.0.0.1"));
         Assert.Equal(100, lobby.Lobby.GetMaxGames());
-        Assert.False(lobby.Create(a).valid);
+        Assert.False(lobby.Create(lobby.Connect("late", "late")).valid);
     }
 
     [Fact]
-    public void A_port_range_upside_down_holds_one_game()
+    public void A_port_range_upside_down_is_refused_and_the_range_before_it_holds()
     {
         LobbyHarness lobby = With("game_port_min: 7750\ngame_port_max: 7700");
-        ulong a = lobby.Connect("u1", "ann");
-        Assert.Equal(1, lobby.Lobby.GetMaxGames());
-        Assert.Equal(7750, lobby.Create(a).game.server_port);
-        Assert.False(lobby.Create(a).valid);
+        Assert.Equal(100, lobby.Lobby.GetMaxGames());
+        Assert.Equal(7700, lobby.Create(lobby.Connect("u1", "ann")).game.server_port);
     }
 
     [Theory]

@@ -22,7 +22,7 @@ public sealed class LobbyGameTests
         Assert.Equal(8, new CreateGameData().players_max);
         Assert.Equal(("t", "f", "s", 8), (new CreateGameData("t", "f", "s").title, new CreateGameData("t", "f", "s").savefile, new CreateGameData("t", "f", "s").scene, new CreateGameData("t", "f", "s").players_max));
         var request = new MatchmakingRequest();
-        Assert.Equal(("", "", 0, false), (request.group, request.scene, request.players, request.is_new));
+        Assert.Equal(((string?)null, (string?)null, 0, false), (request.group, request.scene, request.players, request.is_new));
     }
 
     [Fact]

@@ -3,22 +3,27 @@ using System.Text;
 using Sinkhole.Engine;
 using Sinkhole.Networking.LobbySystem.Shared;
 using Sinkhole.Networking.Web;
+using Sinkhole.TestSupport;
 
 namespace Sinkhole.Game.Tests.Web;
 
 /// <summary>The HTTP client's requests and results against a real local server.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class WebClientTests : IDisposable
 {
     private readonly WebLoop loop = new();
     private readonly WebClient client;
     private readonly List<WebContext> seen = new();
 
+    // Content types as each handler read them (headers are readable while a request is open).
+    private readonly List<string?> contentTypes = new();
+
     public WebClientTests()
     {
         client = new GameObject("Client").AddComponent<WebClient>();
         client.SetDefaultUrlRaw(loop.BaseUrl);
         loop.Server.RegisterRequest("keep", c => { seen.Add(c); c.SendResponse(true); });
-        loop.Server.RegisterRequest("join", c => { seen.Add(c); c.SendResponse(c.GetInt64()); });
+        loop.Server.RegisterRequest("join", c => { seen.Add(c); contentTypes.Add(c.GetHeader("Content-Type")); c.SendResponse(c.GetInt64()); });
         loop.Server.RegisterRequest("create", c => { seen.Add(c); c.SendResponse(new GameRefresh(new LobbyGame(ServerType.DedicatedServer, 9))); });
         loop.Server.RegisterRequest("missing", c => c.SendResponse(Encoding.UTF8.GetBytes("{\"error\":\"x\"}"), 404));
         loop.Server.RegisterRequest("refused", c => c.SendError("LOBBY: Connection Disabled!"));
@@ -70,7 +75,7 @@ public sealed class WebClientTests : IDisposable
         Assert.Equal(5UL, response.GetInt64());
         WebContext c = Assert.Single(seen);
         Assert.Equal(("POST", "5"), (c.method, c.data));
-        Assert.StartsWith("application/json", c.GetHeader("Content-Type"), StringComparison.Ordinal);
+        Assert.StartsWith("application/json", Assert.Single(contentTypes), StringComparison.Ordinal);
     }
 
     [Fact]

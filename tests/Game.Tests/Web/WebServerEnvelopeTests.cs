@@ -2,10 +2,12 @@ using System.Net;
 using Sinkhole.Engine;
 using Sinkhole.Networking.LobbySystem.Shared;
 using Sinkhole.Networking.Web;
+using Sinkhole.TestSupport;
 
 namespace Sinkhole.Game.Tests.Web;
 
 /// <summary>The envelope's replies from a real listener, handled on the stepped main thread.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class WebServerEnvelopeTests : IDisposable
 {
     private readonly WebLoop loop = new();
@@ -99,12 +101,14 @@ public sealed class WebServerEnvelopeTests : IDisposable
     public void The_handler_reads_method_token_body_address_and_headers()
     {
         WebContext? seen = null;
+        string? contentType = null;
         int mainThread = Environment.CurrentManagedThreadId;
         int handlerThread = -1;
         loop.Server.RegisterRequest("join", c =>
         {
             seen = c;
             handlerThread = Environment.CurrentManagedThreadId;
+            contentType = c.GetHeader("content-type");
             c.SendResponse(c.GetInt64());
         });
 
@@ -118,7 +122,10 @@ public sealed class WebServerEnvelopeTests : IDisposable
         Assert.Equal("42", seen.token);
         Assert.Equal(42UL, seen.GetClientID());
         Assert.Equal("127.0.0.1", seen.GetIP());
-        Assert.Equal("application/json; charset=utf-8", seen.GetHeader("content-type"));
+        Assert.Equal("application/json; charset=utf-8", contentType);
+
+        // Headers are read from the live request while it is open; once answered there is nothing to read.
+        Assert.Null(seen.GetHeader("content-type"));
         Assert.Equal(mainThread, handlerThread);
     }
 

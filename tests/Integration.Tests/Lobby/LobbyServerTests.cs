@@ -51,7 +51,8 @@ public sealed class LobbyServerTests : IDisposable
         Assert.True(room.GetProperty("hidden").GetBoolean());
         JsonElement again = lobby.Json("matchmaking", req.Replace("true", "false", StringComparison.Ordinal), a.ToString());
         Assert.Equal(id, again.GetProperty("game_id").GetUInt64());
-        Assert.Equal([b, a], again.GetProperty("players").EnumerateArray().Select(p => p.GetProperty("client_id").GetUInt64()));
+        Assert.Equal([0, a], again.GetProperty("players").EnumerateArray().Select(p => p.GetProperty("client_id").GetUInt64()));
+        Assert.Equal(["bob", "ann"], again.GetProperty("players").EnumerateArray().Select(p => p.GetProperty("username").GetString()));
 
         FakeGameServers.Run run = fakes.WaitForRuns(1).Single();
         string save = room.GetProperty("save").GetString()!;

@@ -29,6 +29,7 @@ public static partial class CityLands
     {
         PropBlueprint blueprint = PropKinds.Get(placement.Kind);
         GameObject go = PropBlueprint.Build(placement, theme.Palette, tile);
+        go.layer = EatableObject.Layer;
         Rigidbody body = go.AddComponent<Rigidbody>();
         body.mass = blueprint.SuggestedMass;
         EatableObject eatable = go.AddComponent<EatableObject>();

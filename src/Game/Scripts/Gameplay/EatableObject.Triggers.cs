@@ -7,9 +7,13 @@ namespace Sinkhole.Gameplay;
 public sealed partial class EatableObject
 {
     /// <summary>Raised when an object reaches the point trigger, with the object; the match counts what the player ate.</summary>
-    public static event Action<EatableObject>? Eaten;
+    public static event Action<EatableObject>? Eaten
+    {
+        add => EatenSlot.Value += value;
+        remove => EatenSlot.Value -= value;
+    }
 
-    static EatableObject() => GameLoop.Resetting += () => Eaten = null;
+    private static readonly PerRuntime<Action<EatableObject>?> EatenSlot = new();
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -75,7 +79,7 @@ public sealed partial class EatableObject
 
         interactingHoles.Clear();
         RemoveIgnoreGround();
-        Eaten?.Invoke(this);
+        EatenSlot.Value?.Invoke(this);
         gameObject.SetActive(false);
         LevelGenerate.Instance?.RespawnEatable(this);
     }

@@ -14,6 +14,9 @@ public sealed partial class EatableObject : Behaviour
 {
     public const string PointTriggerTag = "PointTrigger";
 
+    /// <summary>Physics layer of the board's objects, so a hole can ask whether anything stands over it.</summary>
+    public const int Layer = 8;
+
     public PointScriptable? pointScriptable;
     public Collider? myCollider;
     public Rigidbody? myRigidbody;

@@ -8,18 +8,22 @@ public sealed partial class GameManager
     /// <summary>Raised when a bot has swallowed the player.</summary>
     public event Action? PlayerWasKilled;
 
+    /// <summary>Holes the player has swallowed this match.</summary>
+    public int holesSwallowed;
+
+    public EnemyPointerManager? enemyPointerManager;
+    public EliminateIcon? eliminateIcon;
+
     public void PlayerGetAKill()
     {
+        holesSwallowed++;
+        eliminateIcon?.PlayAnimation();
         MatchSound.Play("eliminate", 0.5f);
     }
 
     public void RemoveFromScoreboard(string id) => scoreBoard?.RemoveScore(id);
 
-    /// <summary>Removes the off-screen pointer of a swallowed hole; the pointers arrive with the match indicators.</summary>
-    public void RemovePointer(string id)
-    {
-        _ = id;
-    }
+    public void RemovePointer(string id) => enemyPointerManager?.RemovePointer(id);
 
     /// <summary>A bot swallowed the player: the sound now, the game over 1 s later (a timed step that dies with the scene).</summary>
     public void PlayerKilled()

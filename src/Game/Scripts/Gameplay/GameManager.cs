@@ -12,7 +12,9 @@ namespace Sinkhole.Gameplay;
 /// </summary>
 public sealed partial class GameManager : Behaviour
 {
-    public static GameManager? instance;
+    private static readonly PerRuntime<GameManager?> InstanceSlot = new();
+
+    public static GameManager? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public int point;
     public int level = 1;
@@ -54,8 +56,6 @@ public sealed partial class GameManager : Behaviour
 
     private readonly List<Collider> holeBorderColliders = new();
     private readonly List<EatableObject> currentEatables = new();
-
-    static GameManager() => GameLoop.Resetting += () => instance = null;
 
     /// <summary>Play is running: started, not paused, not in time-out, not over.</summary>
     public bool IsReady { get; set; }

@@ -14,17 +14,34 @@ public sealed class Highscores
 
     public List<int> highscores = new();
 
+    // Loaded from a store that could not be read: saving it would replace the real list with this empty one.
+    private bool unreadable;
+
     /// <summary>The record stored under <paramref name="key"/>; an absent key or unreadable text is an empty record.</summary>
     public static Highscores Load(string key)
     {
-        var store = KeyValueStore.Default;
-        return store.HasKey(key) ? Parse(store.GetString(key, ""), key) : new Highscores();
+        if (!KeyValueStore.Default.TryGet(key, out object? stored))
+        {
+            return new Highscores { unreadable = true };
+        }
+
+        return stored is string text ? Parse(text, key) : new Highscores();
     }
 
     /// <summary>Most entries a record keeps.</summary>
     public const int MaxEntries = 10;
 
-    public void Save(string key) => KeyValueStore.Default.SetString(key, ToJson());
+    /// <summary>Stores the record; one loaded from a store that could not be read is not written over the real one.</summary>
+    public void Save(string key)
+    {
+        if (unreadable)
+        {
+            Log.Error($"Best scores under \"{key}\" were not saved: the stored ones could not be read this run.");
+            return;
+        }
+
+        KeyValueStore.Default.SetString(key, ToJson());
+    }
 
     /// <summary>
     /// Adds <paramref name="point"/> to a best-score list: with room, any score above 0 joins; when full, it replaces

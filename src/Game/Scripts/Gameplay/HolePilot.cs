@@ -6,9 +6,11 @@ namespace Sinkhole.Gameplay;
 
 /// <summary>
 /// The autopilot of <c>-autoplay</c>: makes the first tap, then steers the player's hole through the joystick towards
-/// the nearest object that fits its opening. A target that is not eaten within a few seconds is left alone for a while.
+/// the nearest object that fits its opening, keeps clear of holes that would swallow it and goes for smaller holes
+/// close by. A target that is not eaten within a few seconds is left alone for a while. With <see cref="wander"/> it
+/// steers like a new player instead: at random, a new direction every 1 to 3 s.
 /// </summary>
-public sealed class HolePilot : Behaviour
+public sealed partial class HolePilot : Behaviour
 {
     public const float GiveUpSeconds = 4f;
     public const float ShunSeconds = 12f;
@@ -69,6 +71,12 @@ public sealed class HolePilot : Behaviour
             return;
         }
 
+        if (wander)
+        {
+            touchInput.pilotVec = Wander();
+            return;
+        }
+
         float now = Time.time;
         if (target != null && (!target || !target.gameObject.activeInHierarchy))
         {
@@ -92,7 +100,7 @@ public sealed class HolePilot : Behaviour
             }
         }
 
-        touchInput.pilotVec = Steer();
+        touchInput.pilotVec = AvoidOrHunt(gm, Steer());
     }
 
     private EatableObject? Choose(GameManager gm, float now)

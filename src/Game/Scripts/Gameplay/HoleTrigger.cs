@@ -1,3 +1,4 @@
+using Sinkhole.Data;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Physics;
 
@@ -14,7 +15,7 @@ public sealed class HoleTrigger : Behaviour
     public Collider[] borders = Array.Empty<Collider>();
 
     /// <summary>Draws a bot's display name when the scene starts; set on bots only.</summary>
-    public Func<string>? nameDB;
+    public BotNamesDatabase? nameDB;
 
     public string MyId => myId;
 
@@ -26,7 +27,7 @@ public sealed class HoleTrigger : Behaviour
     {
         if (nameDB != null)
         {
-            myName = nameDB();
+            myName = nameDB.GetRandomName();
         }
     }
 

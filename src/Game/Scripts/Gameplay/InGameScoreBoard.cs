@@ -1,13 +1,32 @@
+using System.Globalization;
+using System.Numerics;
 using Sinkhole.Engine;
+using Sinkhole.Engine.Rendering;
+using Sinkhole.Engine.Tweening;
 
 namespace Sinkhole.Gameplay;
 
 /// <summary>
-/// The live ranking of a match, and the score source that decides which hole swallows which.
-/// For now it keeps the scores only; the rows on screen come with the scoreboard display.
+/// The live ranking of a match, highest first, and the score source that decides which hole swallows which.
+/// A swallowed hole keeps its row and score for the rest of the match, struck through.
 /// </summary>
 public sealed class InGameScoreBoard : Behaviour
 {
+    public const string PlayerId = "Player";
+
+    /// <summary>One label per shown row, top row first.</summary>
+    public UiLabel[] scoreTxtArray = Array.Empty<UiLabel>();
+
+    /// <summary>The mark of a swallowed hole for each row (same length as the labels).</summary>
+    public GameObject[] deadIconArray = Array.Empty<GameObject>();
+
+    /// <summary>The board's panel, bumped when a hole is swallowed; none leaves the bump out.</summary>
+    public Transform? board;
+
+    public Color rowColor = Color.white;
+    public Color playerRowColor = Color.FromHex("#FFD54F");
+    public Color killedRowColor = Color.white.WithAlpha(0.55f);
+
     public List<InGameScore> inGameScores = new();
 
     /// <summary>Sets a hole's total, keeping its killed mark.</summary>
@@ -28,9 +47,10 @@ public sealed class InGameScoreBoard : Behaviour
     /// <summary>The score of <paramref name="id"/>; 0 when it has never scored.</summary>
     public int GetScore(string id) => inGameScores.Find(s => s.Id == id)?.Score ?? 0;
 
-    /// <summary>1-based rank of the player; 0 when the player is not on the board.</summary>
-    public int GetPlayerRank() => inGameScores.FindIndex(s => s.Id == "Player") + 1;
+    /// <summary>1-based rank of the player in the list as last sorted; 0 when the player is not on the board.</summary>
+    public int GetPlayerRank() => inGameScores.FindIndex(s => s.Id == PlayerId) + 1;
 
+    /// <summary>Marks a hole swallowed (its row stays) and bumps the board.</summary>
     public void RemoveScore(string _id)
     {
         InGameScore? entry = inGameScores.Find(s => s.Id == _id);
@@ -39,11 +59,33 @@ public sealed class InGameScoreBoard : Behaviour
             entry.IsKilled = true;
         }
 
+        DoPunchScaleScoreBoard();
         UpdateScoresUI();
     }
 
     public void UpdateScoresUI()
     {
         inGameScores.Sort((a, b) => b.Score.CompareTo(a.Score));
+        for (int i = 0; i < scoreTxtArray.Length && i < inGameScores.Count; i++)
+        {
+            InGameScore s = inGameScores[i];
+            UiLabel label = scoreTxtArray[i];
+            label.text = s.Name + " - " + s.Score.ToString(CultureInfo.InvariantCulture);
+            label.strikethrough = s.IsKilled;
+            label.color = s.IsKilled ? killedRowColor : s.Id == PlayerId ? playerRowColor : rowColor;
+            if (i < deadIconArray.Length)
+            {
+                deadIconArray[i].SetActive(s.IsKilled);
+            }
+        }
+    }
+
+    /// <summary>The bump of a swallowed hole: a short elastic punch of the board's scale.</summary>
+    public void DoPunchScaleScoreBoard()
+    {
+        if (board != null)
+        {
+            Tween.PunchScale(board, new Vector3(0.1f, 0.1f, 0f), 0.25f, 10, 1f);
+        }
     }
 }

@@ -13,7 +13,7 @@ public sealed class SoundManager : Behaviour
 {
     public const float MusicVolume = 0.2f;
 
-    public static SoundManager? instance;
+    private static readonly PerRuntime<SoundManager?> InstanceSlot = new();
 
     public List<AudioClip> audios = new();
     public AudioClip? bgm;
@@ -22,7 +22,8 @@ public sealed class SoundManager : Behaviour
     /// <summary>The music player; exists only while music is on.</summary>
     public AudioSource? music;
 
-    static SoundManager() => GameLoop.Resetting += () => instance = null;
+    /// <summary>The runtime's sound manager.</summary>
+    public static SoundManager? instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     public bool IsMuteMusic { get; private set; }
 

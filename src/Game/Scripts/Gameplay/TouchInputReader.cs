@@ -7,9 +7,12 @@ namespace Sinkhole.Gameplay;
 /// The floating joystick: a press puts the stick under the pointer, a drag deflects it, and past its radius the
 /// base follows the finger. Screen positions here are in pixels with y pointing up.
 /// </summary>
+[UpdateOrder(UpdateOrderAttribute.InputReaders)]
 public sealed partial class TouchInputReader : Behaviour
 {
-    private static TouchInputReader? instance;
+    private static readonly PerRuntime<TouchInputReader?> InstanceSlot = new();
+
+    private static TouchInputReader? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     /// <summary>Base ring height in pixels; sets the stick radius.</summary>
     public float bGStickHeight = 200f;

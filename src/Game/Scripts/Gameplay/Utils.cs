@@ -1,61 +1,65 @@
+using Sinkhole.Engine;
 using Sinkhole.Engine.Storage;
 
 namespace Sinkhole.Gameplay;
 
 /// <summary>
-/// The player's stored profile. Each value is cached in a static field; readers use the cache, and
+/// The player's stored profile. Each value is cached per runtime; readers use the cache, and
 /// every setter updates the cache and writes its key to the store in the same call, so the store is
-/// always current. <see cref="LoadData"/> fills the cache once per process, at start-up.
+/// always current. <see cref="LoadData"/> fills the cache once per runtime, at start-up.
 /// </summary>
 public static partial class Utils
 {
-    private static string playerName = "";
-    private static string skin = "";
-    private static int graphic;
-    private static bool didSetGraphic;
-    private static int coins;
-    private static int gems;
-    private static int dailyAds;
-    private static bool canGetShopFreeGems;
-    private static int newPlayerLoginCount;
-    private static string lastPlayDay = "";
+    private static readonly PerRuntime<State> Local = new(() => new State());
+
+    private static State S => Local.Value;
 
     private static KeyValueStore Store => KeyValueStore.Default;
 
-    /// <summary>Fills every cached field from the store; on the first run on this device, unlocks and chooses "Classic".</summary>
+    /// <summary>
+    /// Fills every cached field from the store; on the first run on this device, unlocks and chooses "Classic".
+    /// A key the store could not read keeps its default in the cache for this run and is never written over
+    /// (it may hold the player's real value); when "GAME" itself cannot be read, this is not taken for a first run.
+    /// </summary>
     public static void LoadData()
     {
-        var store = Store;
-        if (!store.HasKey(GAME_KEY))
+        S.unread.Clear();
+        if (!Store.TryGet(GAME_KEY, out object? game))
+        {
+            S.unread.Add(GAME_KEY);
+            Log.Error("Profile: the stored profile could not be read; this run keeps defaults and writes none of the unread values");
+        }
+        else if (game is null)
         {
             // The skin comes before the "GAME" mark: a run killed in between repeats the first-run
             // step next time instead of leaving a profile with no skin.
             UnlockSkin(FIRST_SKIN);
-            store.SetInt(GAME_KEY, 1);
+            Store.SetInt(GAME_KEY, 1);
         }
-        didSetGraphic = store.HasKey(GRAPHIC_FIRSTSET_KEY);
-        graphic = store.GetInt(GRAPHIC_KEY, 0);
-        skin = store.GetString(SKIN_KEY, "");
-        coins = store.GetInt(COINS_KEY, 0);
-        gems = store.GetInt(GEMS_KEY, 0);
-        newPlayerLoginCount = store.GetInt(NEWPLAYER_LOGIN_COUNT_KEY, 0);
-        lastPlayDay = store.GetString(LAST_PLAY_DAY_KEY, DEFAULT_LAST_PLAY_DAY);
-        dailyAds = store.GetInt(DAILY_ADS_KEY, 0);
-        canGetShopFreeGems = store.GetInt(FREE_SHOP_GEMS_KEY, 0) == 1;
-        playerName = store.GetString(PLAYER_NAME_KEY, DEFAULT_PLAYER_NAME);
+
+        S.didSetGraphic = ReadPresence(GRAPHIC_FIRSTSET_KEY);
+        S.graphic = ReadInt(GRAPHIC_KEY, 0);
+        S.skin = ReadString(SKIN_KEY, "");
+        S.coins = ReadInt(COINS_KEY, 0);
+        S.gems = ReadInt(GEMS_KEY, 0);
+        S.newPlayerLoginCount = ReadInt(NEWPLAYER_LOGIN_COUNT_KEY, 0);
+        S.lastPlayDay = ReadString(LAST_PLAY_DAY_KEY, DEFAULT_LAST_PLAY_DAY);
+        S.dailyAds = ReadInt(DAILY_ADS_KEY, 0);
+        S.canGetShopFreeGems = ReadInt(FREE_SHOP_GEMS_KEY, 0) == 1;
+        S.playerName = ReadString(PLAYER_NAME_KEY, DEFAULT_PLAYER_NAME);
     }
 
     public static string PlayerName
     {
-        get => playerName;
-        set => Write(ref playerName, PLAYER_NAME_KEY, value);
+        get => S.playerName;
+        set => Write(ref S.playerName, PLAYER_NAME_KEY, value);
     }
 
     /// <summary>The chosen skin's id; reading re-reads the store. Not checked against the catalogue.</summary>
     public static string Skin
     {
-        get => skin = Store.GetString(SKIN_KEY, "");
-        set => Write(ref skin, SKIN_KEY, value);
+        get => S.skin = Store.TryGet(SKIN_KEY, out object? stored) ? stored as string ?? "" : S.skin;
+        set => Write(ref S.skin, SKIN_KEY, value);
     }
 
     /// <summary>True when the skin's unlock key exists, whatever it holds.</summary>
@@ -64,83 +68,122 @@ public static partial class Utils
     /// <summary>Unlocks the skin for good and makes it the chosen one.</summary>
     public static void UnlockSkin(string skinId)
     {
-        Store.SetInt(SKIN_UNLOCKED_KEY + skinId, 1);
+        StoreInt(SKIN_UNLOCKED_KEY + skinId, 1);
         Skin = skinId;
     }
 
     /// <summary>Graphics quality: 0 medium, 1 high. The first write also records that the player chose one.</summary>
     public static int Graphic
     {
-        get => graphic;
+        get => S.graphic;
         set
         {
-            graphic = value;
-            Store.SetInt(GRAPHIC_KEY, value);
-            if (!didSetGraphic)
+            Write(ref S.graphic, GRAPHIC_KEY, value);
+            if (!S.didSetGraphic)
             {
-                Store.SetInt(GRAPHIC_FIRSTSET_KEY, 1);
-                didSetGraphic = true;
+                StoreInt(GRAPHIC_FIRSTSET_KEY, 1);
+                S.didSetGraphic = true;
             }
         }
     }
 
-    public static bool DidEverSetGraphic => didSetGraphic;
+    public static bool DidEverSetGraphic => S.didSetGraphic;
 
     /// <summary>No lower bound: callers check a price can be paid before they write.</summary>
     public static int Coins
     {
-        get => coins;
-        set => Write(ref coins, COINS_KEY, value);
+        get => S.coins;
+        set => Write(ref S.coins, COINS_KEY, value);
     }
 
     public static int Gems
     {
-        get => gems;
-        set => Write(ref gems, GEMS_KEY, value);
+        get => S.gems;
+        set => Write(ref S.gems, GEMS_KEY, value);
     }
 
     /// <summary>Daily advert rewards taken since the last new day.</summary>
     public static int DailyAds
     {
-        get => dailyAds;
-        set => Write(ref dailyAds, DAILY_ADS_KEY, value);
+        get => S.dailyAds;
+        set => Write(ref S.dailyAds, DAILY_ADS_KEY, value);
     }
 
     /// <summary>Whether today's free shop gems may still be taken; only a stored 1 loads as true.</summary>
     public static bool CanGetShopFreeGems
     {
-        get => canGetShopFreeGems;
+        get => S.canGetShopFreeGems;
         set
         {
-            canGetShopFreeGems = value;
-            Store.SetInt(FREE_SHOP_GEMS_KEY, value ? 1 : 0);
+            S.canGetShopFreeGems = value;
+            StoreInt(FREE_SHOP_GEMS_KEY, value ? 1 : 0);
         }
     }
 
     public static int NewPlayerLoginCount
     {
-        get => newPlayerLoginCount;
-        set => Write(ref newPlayerLoginCount, NEWPLAYER_LOGIN_COUNT_KEY, value);
+        get => S.newPlayerLoginCount;
+        set => Write(ref S.newPlayerLoginCount, NEWPLAYER_LOGIN_COUNT_KEY, value);
     }
 
     /// <summary>A date at midnight as month/day/year text with a 12-hour clock, e.g. "8/1/2022 12:00:00 AM".</summary>
     public static string LastPlayDay
     {
-        get => lastPlayDay;
-        set => Write(ref lastPlayDay, LAST_PLAY_DAY_KEY, value);
+        get => S.lastPlayDay;
+        set => Write(ref S.lastPlayDay, LAST_PLAY_DAY_KEY, value);
     }
 
     // Cache and store in the same call: the store is always current.
     private static void Write(ref int cache, string key, int value)
     {
         cache = value;
-        Store.SetInt(key, value);
+        StoreInt(key, value);
     }
 
     private static void Write(ref string cache, string key, string value)
     {
         cache = value ?? "";
-        Store.SetString(key, cache);
+        if (Writable(key))
+        {
+            Store.SetString(key, cache);
+        }
+    }
+
+    private static void StoreInt(string key, int value)
+    {
+        if (Writable(key))
+        {
+            Store.SetInt(key, value);
+        }
+    }
+
+    // A value computed from a default that stood in for an unreadable one must not replace the stored one.
+    private static bool Writable(string key)
+    {
+        if (!S.unread.Contains(key) && !S.unread.Contains(GAME_KEY))
+        {
+            return true;
+        }
+
+        Log.Error("Profile: \"" + key + "\" was not written: its stored value could not be read this run");
+        return false;
+    }
+
+    private static bool ReadPresence(string key) => Read(key) is not null;
+
+    private static int ReadInt(string key, int defaultValue) => Read(key) is int value ? value : defaultValue;
+
+    private static string ReadString(string key, string defaultValue) => Read(key) as string ?? defaultValue;
+
+    private static object? Read(string key)
+    {
+        if (Store.TryGet(key, out object? value))
+        {
+            return value;
+        }
+
+        S.unread.Add(key);
+        return null;
     }
 
     /// <summary>Every stored key of the profile with its value (an int or a string), ordered by key.</summary>
@@ -153,5 +196,22 @@ public static partial class Utils
                 profile[key] = value;
         }
         return profile;
+    }
+
+    private sealed class State
+    {
+        public string playerName = "";
+        public string skin = "";
+        public int graphic;
+        public bool didSetGraphic;
+        public int coins;
+        public int gems;
+        public int dailyAds;
+        public bool canGetShopFreeGems;
+        public int newPlayerLoginCount;
+        public string lastPlayDay = "";
+
+        // Keys whose stored value could not be read at load: their setters change the cache only.
+        public readonly HashSet<string> unread = new(StringComparer.Ordinal);
     }
 }

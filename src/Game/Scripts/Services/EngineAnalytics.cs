@@ -8,9 +8,9 @@ namespace Sinkhole.Services;
 /// </summary>
 public static class EngineAnalytics
 {
-    private static IEngineAnalytics? service;
+    private static readonly PerRuntime<IEngineAnalytics?> ServiceSlot = new();
 
-    static EngineAnalytics() => GameLoop.Resetting += () => service = null;
+    private static IEngineAnalytics? service { get => ServiceSlot.Value; set => ServiceSlot.Value = value; }
 
     /// <summary>The service, created from <see cref="ServiceBackends.EngineAnalytics"/> on first use.</summary>
     public static IEngineAnalytics Service

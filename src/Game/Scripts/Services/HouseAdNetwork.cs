@@ -15,6 +15,7 @@ public sealed partial class HouseAdNetwork : IAdNetwork
     public const string CapsSetting = "house_ads_caps";
     public const float DefaultShowSeconds = 3f;
 
+    private readonly MainThreadContext context = GameLoop.Context;
     private readonly Dictionary<string, PlacementCap> caps = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<float>> shownAt = new(StringComparer.Ordinal);
     private HouseAdvert? current;
@@ -183,7 +184,7 @@ public sealed partial class HouseAdNetwork : IAdNetwork
     private AdInfo MakeInfo() => new(Name, "rewarded_video", "house-" + shows);
 
     // The frame loop runs posted work after LateUpdate; work posted from there waits for the next frame.
-    private static void Post(Action action) => GameLoop.Context.Post(_ => action(), null);
+    private void Post(Action action) => context.Post(_ => action(), null);
 
     private sealed class HouseAdvert(string? placement, float seconds, float startedAt)
     {

@@ -2,12 +2,13 @@ using Sinkhole.Engine;
 
 namespace Sinkhole.Services;
 
-/// <summary>Runs back-end notices on the main thread, guarded so that a failing one is logged and the frame goes on.</summary>
+/// <summary>Runs back-end notices on the main thread of their owner's runtime, guarded so that a failing one is logged
+/// and the frame goes on.</summary>
 internal static class MainThread
 {
-    public static void Run(string what, Action action)
+    public static void Run(Behaviour owner, string what, Action action)
     {
-        MainThreadContext context = GameLoop.Context;
+        MainThreadContext context = owner.gameObject.runtime.Context;
         if (context.IsMainThread)
         {
             Guarded(what, action);

@@ -6,10 +6,10 @@ namespace Sinkhole.Utils;
 internal static class Registration<T>
     where T : Behaviour
 {
-    // A runtime reset (tests) leaves the old objects unreachable but not destroyed: forget them.
-    static Registration() => GameLoop.Resetting += () => Registered = null;
+    private static readonly PerRuntime<T?> Local = new();
 
-    public static T? Registered { get; set; }
+    /// <summary>The current runtime's registered instance.</summary>
+    public static T? Registered { get => Local.Value; set => Local.Value = value; }
 
     /// <summary>The registered instance while it lives, else the first live one found (which then registers).</summary>
     public static T? Find()

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Sinkhole.Engine;
 
 namespace Sinkhole.Networking.LobbySystem;
 
@@ -11,7 +12,11 @@ internal static class GameProcess
     /// <summary>Variables of the lobby that a game server has no business seeing.</summary>
     private static readonly string[] HiddenVariables = [ServerLobbyConfig.LobbyKeyVariable];
 
-    public static Process Start(string path, IReadOnlyList<string> args, DataReceivedEventHandler? output, DataReceivedEventHandler? error)
+    /// <summary>
+    /// Starts the game server with its own log file. Its standard input is a pipe this lobby holds and never writes:
+    /// when the lobby ends, however it ends (a kill -9 included), the pipe closes and the game server stops itself.
+    /// </summary>
+    public static Process Start(string path, IReadOnlyList<string> args, string logFile, DataReceivedEventHandler? output, DataReceivedEventHandler? error)
     {
         var psi = new ProcessStartInfo(Path.GetFullPath(path))
         {
@@ -23,6 +28,7 @@ internal static class GameProcess
             // Always drained, so a chatty server never blocks on a full pipe; copied to the log only in debug.
             RedirectStandardOutput = true,
             RedirectStandardError = true,
+            RedirectStandardInput = true,
         };
         foreach (string a in args)
         {
@@ -33,6 +39,9 @@ internal static class GameProcess
         {
             psi.Environment.Remove(name);
         }
+
+        psi.Environment[AppHost.LifelineVariable] = AppHost.LifelineStdin;
+        psi.Environment[AppHost.LogFileVariable] = logFile;
 
         var p = new Process { StartInfo = psi, EnableRaisingEvents = true };
         p.OutputDataReceived += output ?? Discard;

@@ -45,6 +45,16 @@ public sealed partial class ServerLauncher
         return args;
     }
 
+    /// <summary>
+    /// The log file of the game server on <paramref name="port"/>: "server-game-PORT.log" beside this lobby's own log.
+    /// One file per port keeps two servers from sharing one (no two run on one port) and bounds the files kept.
+    /// </summary>
+    public static string GameLogPath(ushort port)
+    {
+        string folder = Log.FilePath is { } own ? Path.GetDirectoryName(own) ?? "" : Path.Combine(Application.persistentDataPath, "logs");
+        return Path.Combine(folder, "server-game-" + port.ToString(CultureInfo.InvariantCulture) + ".log");
+    }
+
     /// <summary>The command line as one text, pieces separated by single blanks (for the log).</summary>
     public string GetArguments(ExecGame game) => string.Join(' ', GetArgumentList(game));
 
@@ -61,9 +71,17 @@ public sealed partial class ServerLauncher
 
         IReadOnlyList<string> args = GetArgumentList(game);
         Log.Info("LOBBY: Starting Game: " + game.game_id.ToString(CultureInfo.InvariantCulture) + "\n" + LogText.OneLine(string.Join(' ', args)));
+        if (args.Any(a => a.Contains('\0', StringComparison.Ordinal)))
+        {
+            // The operating system would end that argument at the NUL and the server would read a shorter value.
+            Log.Error("LOBBY: Start server failed: an argument holds a NUL character");
+            onServerStart?.Invoke(game.game_id);
+            return;
+        }
+
         try
         {
-            game.process = GameProcess.Start(path, args, debug ? ReceiveOutput : null, debug ? ReceiveError : null);
+            game.process = GameProcess.Start(path, args, GameLogPath(game.port), debug ? ReceiveOutput : null, debug ? ReceiveError : null);
         }
         catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or IOException
             or UnauthorizedAccessException or ArgumentException or PlatformNotSupportedException)

@@ -14,7 +14,9 @@ public sealed partial class ServerLauncher
     public const int stop_grace_ticks = 5;
 
     /// <summary>When on, the game servers' output lines are copied to the log.</summary>
-    public static bool debug;
+    private static readonly PerRuntime<bool> DebugSlot = new();
+
+    public static bool debug { get => DebugSlot.Value; set => DebugSlot.Value = value; }
 
     private readonly Dictionary<ulong, ExecGame> exec_games = [];
     private readonly List<ExecGame> stopping = [];

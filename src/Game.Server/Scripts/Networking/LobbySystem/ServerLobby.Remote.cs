@@ -14,7 +14,7 @@ public sealed partial class ServerLobby
     {
         ArgumentNullException.ThrowIfNull(ctx);
         LobbyGame? game = ctx.GetData<LobbyGame>();
-        if (game == null || game.game_id == 0 || !ctx.IsKeyValid(lobby_key) || games_list.ContainsKey(game.game_id))
+        if (game == null || game.game_id == 0 || !ctx.IsKeyValid(lobby_key) || games_list.ContainsKey(game.game_id) || !AcceptsRemote(game))
         {
             ctx.SendResponse(false);
             return;
@@ -27,6 +27,39 @@ public sealed partial class ServerLobby
         AddPort(game.server_host, game.server_port);
         Launcher.StartGame(game);
         ctx.SendResponse(true);
+    }
+
+    /// <summary>
+    /// Whether a room another lobby asks this one to run can be run here: a dedicated room (the only kind with a game
+    /// server), on a port of this lobby's range that no room here and nothing else on this machine holds, with fields
+    /// within the limits a player's own requests have. A refusal is logged.
+    /// </summary>
+    private bool AcceptsRemote(LobbyGame game)
+    {
+        string? refusal = null;
+        if (game.type != ServerType.DedicatedServer)
+        {
+            refusal = "not a dedicated room (type " + (int)game.type + ")";
+        }
+        else if (game.server_port < GamePortMin || game.server_port > GamePortMax)
+        {
+            refusal = "port " + game.server_port + " outside " + GamePortMin + " … " + GamePortMax;
+        }
+        else if (IsPortUsed(game.server_host ?? "", game.server_port) || Launcher.IsPortStopping(game.server_port) || !port_free(game.server_port))
+        {
+            refusal = "port " + game.server_port + " is in use here";
+        }
+        else if (!Bound(game))
+        {
+            refusal = "a field is over its limit";
+        }
+
+        if (refusal != null)
+        {
+            Log.Error("LOBBY: remote_start refused for room " + game.game_id + ": " + refusal);
+        }
+
+        return refusal == null;
     }
 
     public void ReceiveRemoteStop(WebContext ctx)

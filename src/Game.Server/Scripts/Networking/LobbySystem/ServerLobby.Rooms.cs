@@ -12,10 +12,19 @@ public sealed partial class ServerLobby
 
     public LobbyGame? CreateGame(CreateGameData cdata, string host_ip) => CreateGame(Config.GameServerType, cdata, host_ip);
 
-    /// <summary>A new <c>Waiting</c> room placed on a game host and port; null when no game server can be placed.</summary>
+    /// <summary>
+    /// A new <c>Waiting</c> room placed on a game host and port; null when no game server can be placed or the lobby
+    /// holds <c>lobby_rooms</c> rooms already (whoever asks: "create" and matchmaking alike).
+    /// </summary>
     public LobbyGame? CreateGame(ServerType type, CreateGameData cdata, string host_ip)
     {
         ArgumentNullException.ThrowIfNull(cdata);
+        if (games_list.Count >= Config.LobbyRoomsMax)
+        {
+            Log.Error("LOBBY: no room made, the lobby holds " + games_list.Count + " rooms (lobby_rooms)");
+            return null;
+        }
+
         if (!FindServer(type, cdata, host_ip, out string host, out ushort port))
         {
             return null;
@@ -127,10 +136,11 @@ public sealed partial class ServerLobby
             return false;
         }
 
-        // A port whose old game server is still shutting down on this machine is not handed out yet.
+        // On this machine a port is handed out only when nothing holds it: not an old game server still shutting
+        // down, nor one a lobby before this one left running, nor any other program.
         bool own = string.Equals(host, Config.LobbyHost, StringComparison.Ordinal);
         int p = lo;
-        while (p <= hi && (IsPortUsed(host, (ushort)p) || (own && Launcher.IsPortStopping((ushort)p))))
+        while (p <= hi && (IsPortUsed(host, (ushort)p) || (own && (Launcher.IsPortStopping((ushort)p) || !port_free((ushort)p)))))
         {
             p++;
         }

@@ -52,6 +52,20 @@ public sealed partial class ServerLobby
             return;
         }
 
+        if (player_list.Count >= Config.LobbyPlayersMax)
+        {
+            // The lobby is full: one line per second at most, however many are refused.
+            if (full_logged_tick != server_tick)
+            {
+                full_logged_tick = server_tick;
+                Log.Error("LOBBY: full at " + player_list.Count + " players, connect refused");
+            }
+
+            ctx.SendError("LOBBY: Lobby Full!");
+            return;
+        }
+
+        Bound(player);
         ulong id = CreatePlayer(player);
         ctx.SendResponse(id);
         active = true;
@@ -61,13 +75,14 @@ public sealed partial class ServerLobby
     public void ReceiveRefreshList(WebContext ctx)
     {
         ArgumentNullException.ThrowIfNull(ctx);
-        Touch(Caller(ctx));
+        ulong caller = ctx.GetClientID();
+        Touch(GetPlayer(caller));
         var visible = new List<LobbyGame>();
         foreach (LobbyGame game in games_list.Values)
         {
-            if (!game.hidden)
+            if (!game.hidden && visible.Count < LobbyLimits.ListedRooms)
             {
-                visible.Add(game);
+                visible.Add(ViewFor(game, caller)!);
             }
         }
 
@@ -81,21 +96,22 @@ public sealed partial class ServerLobby
         Log.Info("ServerTick: " + server_tick);
         Touch(game);
         Touch(Caller(ctx));
-        ctx.SendResponse(new GameRefresh(game));
+        ctx.SendResponse(RefreshFor(game, ctx.GetClientID()));
     }
 
     public void ReceiveCreate(WebContext ctx)
     {
         ArgumentNullException.ThrowIfNull(ctx);
         CreateGameData? cdata = ctx.GetData<CreateGameData>();
+        LobbyPlayer? caller = Caller(ctx);
         LobbyGame? game = null;
-        if (cdata != null && games_list.Count < Config.LobbyRoomsMax)
+        if (cdata != null && caller != null && Bound(cdata) && MayHostAnother(caller))
         {
             game = CreateGame(cdata, ctx.GetIP());
-            AddPlayerGame(Caller(ctx), game);
+            AddPlayerGame(caller, game);
         }
 
-        ctx.SendResponse(new GameRefresh(game));
+        ctx.SendResponse(RefreshFor(game, ctx.GetClientID()));
     }
 
     public void ReceiveJoin(WebContext ctx)
@@ -110,7 +126,7 @@ public sealed partial class ServerLobby
             game!.AddPlayer(player!);
         }
 
-        ctx.SendResponse(new GameRefresh(game));
+        ctx.SendResponse(RefreshFor(game, ctx.GetClientID()));
     }
 
     public void ReceiveQuit(WebContext ctx)
@@ -123,7 +139,7 @@ public sealed partial class ServerLobby
             RemovePlayerGame(player, game);
         }
 
-        ctx.SendResponse(new GameRefresh(game));
+        ctx.SendResponse(RefreshFor(game, ctx.GetClientID()));
     }
 
     public void ReceiveStart(WebContext ctx)
@@ -136,11 +152,11 @@ public sealed partial class ServerLobby
         {
             Touch(game!.GetHost());
             Touch(game);
-            game.join_code = sdata!.join_code ?? "";
+            game.join_code = LobbyLimits.Cut(sdata!.join_code, LobbyLimits.Name, "join code") ?? "";
             StartGame(game);
         }
 
-        ctx.SendResponse(new GameRefresh(game));
+        ctx.SendResponse(RefreshFor(game, caller));
     }
 
     public void ReceiveChat(WebContext ctx)
@@ -149,13 +165,16 @@ public sealed partial class ServerLobby
         ChatMsg? chat = ctx.GetData<ChatMsg>();
         LobbyPlayer? player = Caller(ctx);
         LobbyGame? game = player != null ? GetGame(player.game_id) : null;
-        if (chat != null && game != null && game.HasPlayer(player!.client_id)
-            && string.Equals(chat.username, player.username, StringComparison.Ordinal))
+        if (chat != null && game != null && game.HasPlayer(player!.client_id))
         {
-            game.AddChat(chat);
+            Bound(chat);
+            if (string.Equals(chat.username, player.username, StringComparison.Ordinal))
+            {
+                game.AddChat(chat);
+            }
         }
 
-        ctx.SendResponse(new GameRefresh(game));
+        ctx.SendResponse(RefreshFor(game, ctx.GetClientID()));
     }
 
     public void ReceiveKeep(WebContext ctx)
@@ -188,7 +207,7 @@ public sealed partial class ServerLobby
         if (game != null)
         {
             Touch(game);
-            string[] users = msg!.user_list ?? [];
+            string[] users = Bound(msg!.user_list);
             foreach (string user in users)
             {
                 Touch(GetPlayerByUserId(user));
@@ -208,10 +227,10 @@ public sealed partial class ServerLobby
         ArgumentNullException.ThrowIfNull(ctx);
         LobbyPlayer? player = Caller(ctx);
         MatchmakingRequest? req = ctx.GetData<MatchmakingRequest>();
-        LobbyGame answer = player != null && req != null
+        LobbyGame answer = player != null && req != null && Bound(req)
             ? Matchmaker.FindMatchmaking(player, req, server_tick, ctx.GetIP())
             : new LobbyGame();
-        ctx.SendResponse(answer);
+        ctx.SendResponse(ViewFor(answer, player?.client_id ?? 0)!);
     }
 
     public void ReceiveCancel(WebContext ctx)
@@ -230,6 +249,28 @@ public sealed partial class ServerLobby
     public bool CanJoinGame(LobbyPlayer? player, LobbyGame? game) =>
         player != null && game != null && game.state != RoomState.Ended
         && (game.HasPlayer(player.user_id) || game.players.Count < game.players_max);
+
+    /// <summary>Whether <paramref name="player"/> hosts fewer rooms than <see cref="LobbyLimits.RoomsPerPlayer"/>; a refusal is logged.</summary>
+    public bool MayHostAnother(LobbyPlayer player)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        int hosted = 0;
+        foreach (LobbyGame game in games_list.Values)
+        {
+            if (game.IsHost(player.client_id))
+            {
+                hosted++;
+            }
+        }
+
+        if (hosted < LobbyLimits.RoomsPerPlayer)
+        {
+            return true;
+        }
+
+        Log.Error("LOBBY: create refused, the caller hosts " + hosted + " rooms already");
+        return false;
+    }
 
     /// <summary>The check of "start": a waiting room whose host (first player) is the caller.</summary>
     public bool CanStartGame(ulong client_id, LobbyGame? game) =>

@@ -44,13 +44,17 @@ public sealed partial class ServerLobby
     /// </summary>
     private void ReleaseExpired(LobbyGame game)
     {
-        if (game.type != ServerType.DedicatedServer || game.remote)
+        if (game.remote)
         {
             return;
         }
 
+        // Whatever the record says of its type, a game server launched for it stops with it.
         Launcher.StopGame(game.game_id);
-        RemovePort(game.server_host, game.server_port);
+        if (game.type == ServerType.DedicatedServer)
+        {
+            RemovePort(game.server_host, game.server_port);
+        }
     }
 
     private void ExpirePlayers()

@@ -20,7 +20,9 @@ public sealed partial class ServerLobby : Behaviour, IMatchmakingLobby
     /// <summary>Seconds between polls of the other lobbies.</summary>
     public const float info_interval = 10f;
 
-    public static ServerLobby? instance;
+    private static readonly PerRuntime<ServerLobby?> InstanceSlot = new();
+
+    public static ServerLobby? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     /// <summary>Source of the default settings; set in the scene. The defaults of <see cref="NetworkData"/> when left unset.</summary>
     public NetworkData? data;
@@ -31,6 +33,9 @@ public sealed partial class ServerLobby : Behaviour, IMatchmakingLobby
     /// <summary>Address the HTTP server listens on: "*" for every address of this machine, or one IP address.</summary>
     public string listen_host = "*";
 
+    /// <summary>Whether nothing on this machine holds a game-server port; tests of the tables may stand in for the machine.</summary>
+    public Func<ushort, bool> port_free = PortProbe.IsFree;
+
     private readonly Dictionary<ulong, LobbyPlayer> player_list = [];
     private readonly Dictionary<string, List<LobbyPlayer>> players_by_user = new(StringComparer.Ordinal);
     private readonly Dictionary<ulong, LobbyGame> games_list = [];
@@ -39,6 +44,7 @@ public sealed partial class ServerLobby : Behaviour, IMatchmakingLobby
     private ServerLauncher? launcher;
     private ServerMatchmaker? matchmaker;
     private ulong server_tick;
+    private ulong full_logged_tick = ulong.MaxValue;
     private float timer;
     private float info_timer;
     private bool active;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Sinkhole.Engine;
 
 namespace Sinkhole.Networking.LobbySystem;
 
@@ -9,6 +10,7 @@ public sealed partial class ServerLobbyConfig
     private const string KeyHost = "lobby_host:";
     private const string KeyPort = "lobby_port:";
     private const string KeyRooms = "lobby_rooms:";
+    private const string KeyPlayersMax = "lobby_players:";
     private const string KeyPath = "game_path:";
     private const string KeyGamePort = "game_port:";
     private const string KeyPortMin = "game_port_min:";
@@ -19,7 +21,7 @@ public sealed partial class ServerLobbyConfig
 
     private static readonly string[] Keys =
     [
-        KeyEnabled, KeyHost, KeyPort, KeyRooms, KeyPath, KeyGamePort, KeyPortMin, KeyPortMax, KeyPlayers, KeyWaitSave, KeyHosts,
+        KeyEnabled, KeyHost, KeyPort, KeyRooms, KeyPlayersMax, KeyPath, KeyGamePort, KeyPortMin, KeyPortMax, KeyPlayers, KeyWaitSave, KeyHosts,
     ];
 
     private static readonly string[] LineBreaks = ["\r\n", "\r", "\n"];
@@ -32,6 +34,7 @@ public sealed partial class ServerLobbyConfig
     {
         var hosts = new List<string>();
         bool inHosts = false;
+        (ushort min, ushort max) range = (game_port_min, game_port_max);
         foreach (string raw in (data ?? string.Empty).Split(LineBreaks, StringSplitOptions.None))
         {
             string line = raw.Trim();
@@ -56,6 +59,11 @@ public sealed partial class ServerLobbyConfig
         }
 
         game_hosts = hosts;
+        if (game_port_min > game_port_max)
+        {
+            Log.Error("LOBBY: config game_port_min " + game_port_min + " is above game_port_max " + game_port_max + "; both left at " + range.min + " … " + range.max);
+            (game_port_min, game_port_max) = range;
+        }
     }
 
     /// <summary>The text of a configuration file holding the values in force (never the lobby key).</summary>
@@ -67,6 +75,7 @@ public sealed partial class ServerLobbyConfig
         Line(sb, KeyHost, lobby_host);
         Line(sb, KeyPort, lobby_port.ToString(CultureInfo.InvariantCulture));
         Line(sb, KeyRooms, lobby_rooms_max.ToString(CultureInfo.InvariantCulture));
+        Line(sb, KeyPlayersMax, lobby_players_max.ToString(CultureInfo.InvariantCulture));
         Line(sb, KeyPath, game_path);
         Line(sb, KeyGamePort, game_port.ToString(CultureInfo.InvariantCulture));
         Line(sb, KeyPortMin, game_port_min.ToString(CultureInfo.InvariantCulture));
@@ -127,10 +136,13 @@ public sealed partial class ServerLobbyConfig
                 game_port_max = ParsePort(value, game_port_max);
                 break;
             case KeyRooms:
-                lobby_rooms_max = ParseInt(value, lobby_rooms_max);
+                lobby_rooms_max = ParseCount(key, value, 0, lobby_rooms_max);
+                break;
+            case KeyPlayersMax:
+                lobby_players_max = ParseCount(key, value, 1, lobby_players_max);
                 break;
             case KeyPlayers:
-                game_players_max = ParseInt(value, game_players_max);
+                game_players_max = ParseCount(key, value, 1, game_players_max);
                 break;
             case KeyWaitSave:
                 game_wait_save = bool.TryParse(value, out bool wait) ? wait : game_wait_save;
@@ -145,4 +157,17 @@ public sealed partial class ServerLobbyConfig
 
     private static int ParseInt(string value, int current) =>
         int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) ? v : current;
+
+    // A count below its least sensible value (no rooms below 0, no match below 1 player) is refused with one line.
+    private static int ParseCount(string key, string value, int least, int current)
+    {
+        int v = ParseInt(value, current);
+        if (v >= least)
+        {
+            return v;
+        }
+
+        Log.Error("LOBBY: config " + key + " " + value + " is below " + least + "; left at " + current);
+        return current;
+    }
 }

@@ -11,6 +11,9 @@ public sealed partial class ServerLobbyConfig
 {
     public const string filename = "lobby.config";
 
+    /// <summary>Default of <see cref="LobbyPlayersMax"/>.</summary>
+    public const int DefaultPlayersMax = 100_000;
+
     /// <summary>Environment variable that carries the lobby key shared by the lobbies of one deployment.</summary>
     public const string LobbyKeyVariable = "SINKHOLE_LOBBY_KEY";
 
@@ -19,6 +22,7 @@ public sealed partial class ServerLobbyConfig
     private string lobby_host;
     private ushort lobby_port;
     private int lobby_rooms_max;
+    private int lobby_players_max = DefaultPlayersMax;
     private string game_path;
     private ushort game_port;
     private ushort game_port_min;
@@ -75,6 +79,9 @@ public sealed partial class ServerLobbyConfig
 
     public int LobbyRoomsMax => lobby_rooms_max;
 
+    /// <summary>Most players one lobby holds at once; "connect" beyond it is refused.</summary>
+    public int LobbyPlayersMax => lobby_players_max;
+
     public string GamePath => game_path;
 
     public ushort GamePort => game_port;
@@ -108,6 +115,21 @@ public sealed partial class ServerLobbyConfig
         if (ConfigPath != null && File.Exists(ConfigPath))
         {
             ReadData(ReadString(ConfigPath));
+        }
+    }
+
+    /// <summary>Whether the file at <paramref name="path"/> can be read whole; false after one error line saying why.</summary>
+    public static bool CanRead(string path)
+    {
+        try
+        {
+            using FileStream stream = File.OpenRead(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            Log.Error("LOBBY: config file cannot be read: " + path + ": " + e.Message);
+            return false;
         }
     }
 
@@ -149,6 +171,7 @@ public sealed partial class ServerLobbyConfig
         Log.Info("LobbyHost: " + lobby_host);
         Log.Info("LobbyPort: " + lobby_port);
         Log.Info("LobbyRoomsMax: " + lobby_rooms_max);
+        Log.Info("LobbyPlayersMax: " + lobby_players_max);
         Log.Info("GamePath: " + game_path);
         Log.Info("GamePort: " + game_port);
         Log.Info("GamePortMin: " + game_port_min);

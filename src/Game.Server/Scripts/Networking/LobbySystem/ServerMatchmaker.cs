@@ -148,7 +148,7 @@ public sealed partial class ServerMatchmaker
         }
 
         string name = NetworkTool.GenerateRandomID();
-        var cdata = new CreateGameData(name, name, req.scene)
+        var cdata = new CreateGameData(name, name, req.scene ?? "")
         {
             hidden = true,
             players_max = req.players,

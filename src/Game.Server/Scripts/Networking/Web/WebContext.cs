@@ -29,8 +29,8 @@ public sealed partial class WebContext
     /// <summary>The raw request target as received, leading slash included.</summary>
     public string target = "";
 
-    /// <summary>The request headers as received (names case-insensitive; repeated headers joined by commas).</summary>
-    public IReadOnlyDictionary<string, string> headers = NoHeaders;
+    // Headers of a context made with CreateLocal; a received request's are read from the request itself.
+    private IReadOnlyDictionary<string, string> localHeaders = NoHeaders;
 
     private string ip = "";
     private readonly PendingRequest? pending;
@@ -47,7 +47,6 @@ public sealed partial class WebContext
         context.token = request.token;
         context.data = request.data;
         context.ip = request.ip;
-        context.headers = request.headers;
         if (request.readError is not null)
         {
             Log.Error("Web request could not be read: " + request.readError);
@@ -71,7 +70,7 @@ public sealed partial class WebContext
             token = token,
             data = data ?? "",
             ip = ip ?? "",
-            headers = headers ?? NoHeaders,
+            localHeaders = headers is null ? NoHeaders : new Dictionary<string, string>(headers, StringComparer.OrdinalIgnoreCase),
         };
     }
 
@@ -113,8 +112,9 @@ public sealed partial class WebContext
     /// <summary>The caller's IP address as the connection shows it (IPv4 in dotted form).</summary>
     public string GetIP() => ip;
 
-    /// <summary>A request header by name (any letter case), or null.</summary>
-    public string? GetHeader(string name) => headers.TryGetValue(name, out string? value) ? value : null;
+    /// <summary>A request header by name (any letter case; repeated headers joined by commas), or null. Read while the request is open.</summary>
+    public string? GetHeader(string name) =>
+        pending is not null ? pending.Header(name) : localHeaders.TryGetValue(name, out string? value) ? value : null;
 
     /// <summary>The value of query parameter <paramref name="key"/>; null when absent; "" after a log line when the query cannot be read.</summary>
     public string? GetQuery(string key)

@@ -28,16 +28,11 @@ internal static class WebEnvelope
     /// Copies what a handler may read out of the live request. Null when the request was refused here
     /// (body over the limit, too slow) or its caller left; the response status is then already set.
     /// </summary>
-    internal static async Task<PendingRequest?> ReadAsync(HttpContext http, CancellationToken stop)
+    internal static async Task<PendingRequest?> ReadAsync(HttpContext http, long deadline, CancellationToken stop)
     {
         HttpRequest request = http.Request;
         string target = http.Features.Get<IHttpRequestFeature>()?.RawTarget ?? (request.Path.Value + request.QueryString.Value);
         string? token = request.Headers.TryGetValue(HeaderNames.Authorization, out var auth) ? auth.ToString() : null;
-        var headers = new Dictionary<string, string>(request.Headers.Count, StringComparer.OrdinalIgnoreCase);
-        foreach (KeyValuePair<string, Microsoft.Extensions.Primitives.StringValues> h in request.Headers)
-        {
-            headers[h.Key] = h.Value.ToString();
-        }
 
         string? readError = null;
         string body = "";
@@ -68,23 +63,19 @@ internal static class WebEnvelope
             remote = remote.MapToIPv4();
         }
 
-        return new PendingRequest(request.Method, target, token, body, remote?.ToString() ?? "", headers) { readError = readError };
+        return new PendingRequest(request.Method, target, token, body, remote?.ToString() ?? "", request.Headers, deadline) { readError = readError };
     }
 
     internal static async Task WriteAsync(HttpContext http, WebReply reply)
     {
-        if (reply.Status == 0)
-        {
-            return; // the caller went away
-        }
-
         try
         {
             http.Response.StatusCode = reply.Status;
             if (reply.Body.Length > 0)
             {
                 http.Response.ContentLength = reply.Body.Length;
-                await http.Response.Body.WriteAsync(reply.Body, http.RequestAborted).ConfigureAwait(false);
+                // Not bound to the request's abort signal: a caller that half-closed after sending still reads its reply.
+                await http.Response.Body.WriteAsync(reply.Body).ConfigureAwait(false);
             }
         }
         catch (Exception e) when (e is IOException or OperationCanceledException or ConnectionResetException or InvalidOperationException)

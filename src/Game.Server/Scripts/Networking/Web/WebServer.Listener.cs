@@ -1,7 +1,9 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using System.Threading.Channels;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
@@ -28,7 +30,12 @@ public sealed partial class WebServer
     /// <summary>Most connections open at once; later ones wait in the accept backlog.</summary>
     public int maxConnections = 10_000;
 
-    /// <summary>Seconds a queued request may wait for its reply before it is answered 503.</summary>
+    /// <summary>Most connections one address may hold at once: a tenth of <see cref="maxConnections"/> by default.</summary>
+    public int maxConnectionsPerAddress = 1_000;
+
+    private AddressShare addressShare = new(1_000);
+
+    /// <summary>Seconds a request may wait for its reply (queued, or deferred by its handler) before it is answered 503.</summary>
     public float requestTimeout = 10f;
 
     /// <summary>Seconds a client has to send the request line and headers.</summary>
@@ -75,13 +82,18 @@ public sealed partial class WebServer
             return false;
         }
 
+        addressShare = new AddressShare(Math.Max(1, Math.Min(maxConnectionsPerAddress, maxConnections)));
         var stop = new CancellationTokenSource();
         var channel = Channel.CreateUnbounded<PendingRequest>();
         WebApplicationBuilder builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
         builder.WebHost.UseKestrelCore().ConfigureKestrel(options =>
         {
             ApplyLimits(options);
-            Action<ListenOptions> http1 = listen => listen.Protocols = HttpProtocols.Http1;
+            Action<ListenOptions> http1 = listen =>
+            {
+                listen.Protocols = HttpProtocols.Http1;
+                listen.Use(next => connection => LimitPerAddress(connection, next));
+            };
             if (any)
             {
                 options.ListenAnyIP(port, http1);
@@ -112,7 +124,8 @@ public sealed partial class WebServer
         }
 
         app = built;
-        Live.Add(this);
+        live = LiveSlot.Value;
+        live.Add(this);
         queue = channel;
         stopping = stop;
         Port = ReadBoundPort(built, port);
@@ -130,7 +143,8 @@ public sealed partial class WebServer
 
         WebApplication old = app;
         app = null;
-        Live.Remove(this);
+        live?.Remove(this);
+        live = null;
         Port = 0;
         stopping?.Cancel();
         if (queue is not null)
@@ -140,6 +154,13 @@ public sealed partial class WebServer
             {
                 request.TryAnswer(new WebReply(StatusUnavailable, []));
             }
+
+            foreach (PendingRequest request in deferred)
+            {
+                request.TryAnswer(new WebReply(StatusUnavailable, []));
+            }
+
+            deferred.Clear();
         }
 
         try
@@ -207,7 +228,8 @@ public sealed partial class WebServer
             return;
         }
 
-        PendingRequest? request = await WebEnvelope.ReadAsync(http, stop).ConfigureAwait(false);
+        long deadline = Stopwatch.GetTimestamp() + (long)(Math.Max(0.1f, requestTimeout) * Stopwatch.Frequency);
+        PendingRequest? request = await WebEnvelope.ReadAsync(http, deadline, stop).ConfigureAwait(false);
         if (request is null)
         {
             return; // refused or abandoned while reading; the status is set
@@ -219,29 +241,40 @@ public sealed partial class WebServer
             return;
         }
 
-        WebReply reply = await WaitForReply(request, http.RequestAborted, stop).ConfigureAwait(false);
+        // No timer per request: the main thread answers every queued request, or its sweep answers it 503 once
+        // its deadline has passed (see Dispatch), and shutdown answers what is left.
+        WebReply reply = await request.Reply.ConfigureAwait(false);
         await WebEnvelope.WriteAsync(http, reply).ConfigureAwait(false);
     }
 
-    private async Task<WebReply> WaitForReply(PendingRequest request, CancellationToken aborted, CancellationToken stop)
+    // A connection from an address that holds its whole share already is closed at once, so one host cannot
+    // take the connection limit from everyone else.
+    private async Task LimitPerAddress(ConnectionContext connection, ConnectionDelegate next)
     {
-        using CancellationTokenRegistration onAbort = aborted.Register(static r => ((PendingRequest)r!).TryAnswer(WebReply.Gone), request);
-        try
+        IPAddress? address = (connection.RemoteEndPoint as IPEndPoint)?.Address;
+        if (address is null)
         {
-            return await request.Reply.WaitAsync(TimeSpan.FromSeconds(Math.Max(0.1f, requestTimeout)), stop).ConfigureAwait(false);
-        }
-        catch (TimeoutException)
-        {
-            if (request.TryAnswer(new WebReply(StatusUnavailable, [])))
-            {
-                Log.Error("Web request timed out: " + request.target);
-            }
-        }
-        catch (OperationCanceledException)
-        {
-            request.TryAnswer(new WebReply(StatusUnavailable, []));
+            await next(connection).ConfigureAwait(false);
+            return;
         }
 
-        return await request.Reply.ConfigureAwait(false);
+        if (address.IsIPv4MappedToIPv6)
+        {
+            address = address.MapToIPv4();
+        }
+
+        if (!addressShare.TryEnter(address))
+        {
+            return;
+        }
+
+        try
+        {
+            await next(connection).ConfigureAwait(false);
+        }
+        finally
+        {
+            addressShare.Exit(address);
+        }
     }
 }

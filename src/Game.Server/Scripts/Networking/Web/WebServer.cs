@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Sinkhole.Engine;
 
 namespace Sinkhole.Networking.Web;
@@ -17,14 +18,17 @@ public sealed partial class WebServer : Behaviour
     /// <summary>Status of a request the server could not serve in time, or while stopping.</summary>
     public const int StatusUnavailable = 503;
 
-    public static WebServer? instance;
+    private static readonly PerRuntime<WebServer?> InstanceSlot = new();
 
-    // Servers still listening; a runtime reset (tests) stops them so no listener outlives its scene.
-    private static readonly List<WebServer> Live = new();
+    // The runtime's servers still listening; disposing the runtime stops them, so no listener outlives its world.
+    private static readonly PerRuntime<LiveServers> LiveSlot = new(() => new LiveServers());
 
-    static WebServer() => GameLoop.Resetting += StopAll;
+    private LiveServers? live;
 
     private readonly Dictionary<string, Action<WebContext>> triggers = new(StringComparer.Ordinal);
+
+    // Dispatched requests whose handlers deferred their reply.
+    private readonly List<PendingRequest> deferred = [];
 
     /// <summary>Told about every request that is not an OPTIONS request, before dispatch.</summary>
     public event Action<WebContext>? onReceive;
@@ -35,19 +39,11 @@ public sealed partial class WebServer : Behaviour
     /// <summary>Requests handled since the server started (all frames).</summary>
     public long HandledCount { get; private set; }
 
+    public static WebServer? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+
     protected override void Awake() => instance = this;
 
     protected override void Update() => Dispatch();
-
-    private static void StopAll()
-    {
-        foreach (WebServer server in Live.ToArray())
-        {
-            server.Clear();
-        }
-
-        instance = null;
-    }
 
     protected override void OnDestroy()
     {
@@ -134,17 +130,65 @@ public sealed partial class WebServer : Behaviour
             return;
         }
 
+        long now = Stopwatch.GetTimestamp();
+        SweepDeferred(now);
+
         // Requests arriving while the queue drains are served in this frame too; the cap only guards the
         // frame against an endless stream.
         for (int n = 0; n < MaxRequestsPerFrame && queue.Reader.TryRead(out PendingRequest? request); n++)
         {
             if (request.IsDone)
             {
-                continue; // timed out or abandoned by its caller while queued
+                continue;
+            }
+
+            if (now > request.deadline)
+            {
+                Expire(request);
+                continue;
             }
 
             HandledCount++;
-            ReceiveHttp(WebContext.Create(request));
+            var context = WebContext.Create(request);
+            ReceiveHttp(context);
+            if (!context.IsAnswered)
+            {
+                deferred.Add(request);
+            }
+        }
+    }
+
+    // Requests whose handlers answer on a later frame: answered 503 once their time is up, forgotten once answered.
+    private void SweepDeferred(long now)
+    {
+        for (int i = deferred.Count - 1; i >= 0; i--)
+        {
+            PendingRequest request = deferred[i];
+            if (request.IsDone || now > request.deadline)
+            {
+                Expire(request);
+                deferred[i] = deferred[^1];
+                deferred.RemoveAt(deferred.Count - 1);
+            }
+        }
+    }
+
+    private static void Expire(PendingRequest request)
+    {
+        if (request.TryAnswer(new WebReply(StatusUnavailable, [])))
+        {
+            Log.Error("Web request timed out: " + request.target);
+        }
+    }
+
+    private sealed class LiveServers : List<WebServer>, IDisposable
+    {
+        public void Dispose()
+        {
+            foreach (WebServer server in ToArray())
+            {
+                server.Clear();
+            }
         }
     }
 }

@@ -10,7 +10,9 @@ namespace Sinkhole.Networking.LobbySystem;
 /// </summary>
 public sealed class NetworkData
 {
-    private static NetworkData? current;
+    private static readonly PerRuntime<NetworkData?> CurrentSlot = new();
+
+    private static NetworkData? current { get => CurrentSlot.Value; set => CurrentSlot.Value = value; }
 
     /// <summary>Port of relay-hosted and peer-to-peer games.</summary>
     public ushort game_port = 7700;

@@ -10,9 +10,9 @@ namespace Sinkhole.Networking.Web;
 /// </summary>
 public sealed class WebClient : Behaviour
 {
-    public static WebClient? instance;
+    private static readonly PerRuntime<WebClient?> InstanceSlot = new();
 
-    static WebClient() => GameLoop.Resetting += () => instance = null;
+    public static WebClient? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     /// <summary>Base address: scheme, host and optional port, no trailing slash.</summary>
     public string url = "";
@@ -41,9 +41,16 @@ public sealed class WebClient : Behaviour
         }
     }
 
-    /// <summary>"http://host:port" (or https), the ":port" left out for port 80.</summary>
+    /// <summary>"http://host:port" (or https), the ":port" left out for port 80; an IPv6 address goes in brackets.</summary>
     public static string GetRawUrl(string host, int port, bool secured) =>
-        (secured ? "https://" : "http://") + host + (port == 80 ? "" : ":" + port.ToString(CultureInfo.InvariantCulture));
+        (secured ? "https://" : "http://") + UrlHost(host) + (port == 80 ? "" : ":" + port.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>The host as a URL writes it: an IPv6 address such as ::1 becomes [::1]; anything else is unchanged.</summary>
+    public static string UrlHost(string? host) =>
+        host is not null && host.Contains(':', StringComparison.Ordinal) && !host.StartsWith('[')
+        && System.Net.IPAddress.TryParse(host, out System.Net.IPAddress? address) && address.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6
+            ? "[" + host + "]"
+            : host ?? "";
 
     public static string GetRawUrl(string host, int port, string path, bool secured) => GetRawUrl(host, port, secured) + "/" + path;
 
@@ -89,11 +96,17 @@ public sealed class WebClient : Behaviour
     public Task<WebResponse> SendPostRequest(string url, string json_data) => SendRequest(url, WebRequest.METHOD_POST, json_data);
 
     /// <summary>The token is taken now, so a later SetClientID affects only later requests.</summary>
-    public Task<WebResponse> SendRequest(string url, string method, string json_data) =>
-        WebTool.SendRequest(WebRequest.Create(url, method, json_data, CurrentToken()));
+    public Task<WebResponse> SendRequest(string url, string method, string json_data)
+    {
+        string? token = CurrentToken();
+        return WebTool.SendRequest(() => WebRequest.Create(url, method, json_data, token));
+    }
 
-    public Task<WebResponse> SendUploadRequest(string url, string path, byte[] data) =>
-        WebTool.SendRequest(WebRequest.CreateImageUploadForm(url, path, data, CurrentToken()));
+    public Task<WebResponse> SendUploadRequest(string url, string path, byte[] data)
+    {
+        string? token = CurrentToken();
+        return WebTool.SendRequest(() => WebRequest.CreateImageUploadForm(url, path, data, token));
+    }
 
     /// <summary>The token requests carry now: the client id in decimal, or else the key.</summary>
     public string? CurrentToken() => client_id != 0 ? client_id.ToString(CultureInfo.InvariantCulture) : key;

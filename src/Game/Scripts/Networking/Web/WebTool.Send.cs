@@ -22,7 +22,28 @@ public static partial class WebTool
     };
 
     /// <summary>A plain GET of <paramref name="url"/> without a token.</summary>
-    public static Task<WebResponse> SendRequest(string url) => SendRequest(WebRequest.Create(url));
+    public static Task<WebResponse> SendRequest(string url) => SendRequest(() => WebRequest.Create(url));
+
+    /// <summary>
+    /// Builds the request with <paramref name="build"/> and sends it. Never throws: an address that does not form a
+    /// valid request (a bad URL, an unknown method) completes at once as a failure with the reason, like any other.
+    /// </summary>
+    public static Task<WebResponse> SendRequest(Func<WebRequest> build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        WebRequest request;
+        try
+        {
+            request = build();
+        }
+        catch (Exception e) when (e is UriFormatException or ArgumentException or InvalidOperationException or FormatException or NotSupportedException)
+        {
+            Log.Error("Web request failed: " + e.Message);
+            return Task.FromResult(new WebResponse(false, 0, "", e.Message));
+        }
+
+        return SendRequest(request);
+    }
 
     /// <summary>
     /// Sends <paramref name="request"/> and completes with its result once it is answered or its time-out

@@ -7,6 +7,8 @@ namespace Sinkhole.Networking.Web;
 /// <summary>JSON functions of the lobby protocol, shared by server and client; the send loop lives in WebTool.Send.cs.</summary>
 public static partial class WebTool
 {
+    private const int MaxLoggedError = 200;
+
     /// <summary>The JSON text of a record, on one line. A null record is written as its empty record.</summary>
     public static string ToJson<T>(T? data)
     {
@@ -49,7 +51,9 @@ public static partial class WebTool
             return record;
         }
 
-        Log.Error("Deserialization error: " + error);
+        // The reader's message quotes the sender's text: one line, and no longer than a line needs to be.
+        string reason = (error ?? "").ReplaceLineEndings(" ");
+        Log.Error("Deserialization error: " + (reason.Length > MaxLoggedError ? reason[..MaxLoggedError] + "…" : reason));
         return new T();
     }
 

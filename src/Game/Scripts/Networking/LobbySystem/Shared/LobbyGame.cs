@@ -59,4 +59,7 @@ public sealed partial class LobbyGame
     }
 
     public bool IsValid() => game_id != 0;
+
+    /// <summary>A copy of the room that shares its lists and records (a view whose lists can be replaced).</summary>
+    public LobbyGame ShallowCopy() => (LobbyGame)MemberwiseClone();
 }

@@ -4,8 +4,9 @@ namespace Sinkhole.Networking.LobbySystem.Shared;
 public sealed class MatchmakingRequest
 {
     /// <summary>Players match only within the same group.</summary>
-    public string group = "";
-    public string scene = "";
+    /// <remarks>Null (none) unless the body carries it: a request without a group or scene is not a search.</remarks>
+    public string? group;
+    public string? scene;
 
     /// <summary>Wanted number of players.</summary>
     public int players;

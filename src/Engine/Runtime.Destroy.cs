@@ -1,12 +1,12 @@
 namespace Sinkhole.Engine;
 
 /// <summary>Destruction: queued during the frame, carried out at its end.</summary>
-public static partial class GameLoop
+public sealed partial class Runtime
 {
-    private static readonly List<EngineObject> DestroyQueue = new();
-    private static readonly List<(EngineObject Target, double At)> DelayedDestroys = new();
+    private readonly List<EngineObject> destroyQueue = new();
+    private readonly List<(EngineObject Target, double At)> delayedDestroys = new();
 
-    internal static void QueueDestroy(EngineObject target)
+    internal void QueueDestroy(EngineObject target)
     {
         switch (target)
         {
@@ -21,30 +21,30 @@ public static partial class GameLoop
                 break;
         }
 
-        DestroyQueue.Add(target);
+        destroyQueue.Add(target);
     }
 
-    internal static void ScheduleDestroy(EngineObject target, double at) => DelayedDestroys.Add((target, at));
+    internal void ScheduleDestroy(EngineObject target, double at) => delayedDestroys.Add((target, at));
 
-    private static void RunDelayedDestroys()
+    private void RunDelayedDestroys()
     {
-        for (int i = DelayedDestroys.Count - 1; i >= 0; i--)
+        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
         {
-            if (Time.timeAsDouble >= DelayedDestroys[i].At)
+            if (time.timeAsDouble >= delayedDestroys[i].At)
             {
-                EngineObject t = DelayedDestroys[i].Target;
-                DelayedDestroys.RemoveAt(i);
+                EngineObject t = delayedDestroys[i].Target;
+                delayedDestroys.RemoveAt(i);
                 EngineObject.Destroy(t);
             }
         }
     }
 
     /// <summary>Carries out queued destruction; callbacks that destroy more are handled in the same pass.</summary>
-    internal static void FlushDestroyed()
+    internal void FlushDestroyed()
     {
-        for (int i = 0; i < DestroyQueue.Count; i++)
+        for (int i = 0; i < destroyQueue.Count; i++)
         {
-            switch (DestroyQueue[i])
+            switch (destroyQueue[i])
             {
                 case GameObject go:
                     DestroyTree(go);
@@ -59,7 +59,7 @@ public static partial class GameLoop
             listsDirty = true;
         }
 
-        DestroyQueue.Clear();
+        destroyQueue.Clear();
     }
 
     private static void DestroyTree(GameObject go)

@@ -1,0 +1,46 @@
+using System.Collections;
+using Sinkhole.Engine;
+using Sinkhole.Engine.Physics;
+using Sinkhole.Engine.Rendering;
+using Sinkhole.Engine.Tweening;
+
+namespace Sinkhole.Gameplay;
+
+/// <summary>Flickers a hole's outline through a few colours while something stands over the opening.</summary>
+public sealed class HoleChangeColor : Behaviour
+{
+    public bool isChange;
+
+    /// <summary>Transform whose local scale x is the hole's size.</summary>
+    public Transform? center;
+
+    /// <summary>The outline; its material's colour is tinted.</summary>
+    public MeshRenderer? outline;
+    public Color[] colors = Array.Empty<Color>();
+    public int mask = Physics.AllLayers;
+
+    protected override void Start() => StartCoroutine(Flicker());
+
+    protected override void Update()
+    {
+        float r = (center != null ? center.localScale.X : 1f) * 0.5f;
+        isChange = Physics.CheckSphere(transform.position, r, mask, QueryTriggerInteraction.Ignore);
+    }
+
+    private IEnumerator Flicker()
+    {
+        while (true)
+        {
+            if (isChange && colors.Length > 0 && outline?.material != null)
+            {
+                Material m = outline.material;
+                Color to = colors[Rng.Range(0, colors.Length)];
+                Color from = m.color;
+                Tween.Kill(m);
+                Tween.Value(0f, 1f, 0.2f, k => m.color = Color.Lerp(from, to, k)).SetTarget(m);
+            }
+
+            yield return new WaitForSeconds(0.2f);
+        }
+    }
+}

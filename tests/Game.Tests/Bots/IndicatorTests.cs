@@ -1,0 +1,83 @@
+using Sinkhole.Engine;
+using Sinkhole.Gameplay;
+using System.Numerics;
+using Sinkhole.Content.Ui;
+using Sinkhole.Engine.Rendering;
+
+namespace Sinkhole.Game.Tests.Bots;
+
+public sealed class IndicatorTests
+{
+    [Theory]
+    [InlineData(0f, 1f, 0f)]
+    [InlineData(MathF.PI / 2f, 0f, 1f)]
+    [InlineData(MathF.PI, -1f, 0f)]
+    [InlineData(-MathF.PI / 2f, 0f, -1f)]
+    public void The_pointer_arrow_points_the_way_it_is_asked(float angle, float x, float y)
+    {
+        IndicatorPictures.Register();
+        Sprite arrow = IndicatorPictures.Arrow(angle);
+
+        // The tip is the opaque pixel furthest along the direction (texture rows run top-down, the direction y up).
+        Vector2 tip = Vector2.Zero;
+        float best = float.MinValue;
+        var dir = new Vector2(x, y);
+        for (int py = 0; py < (int)arrow.rect.height; py++)
+        {
+            for (int px = 0; px < (int)arrow.rect.width; px++)
+            {
+                Color c = arrow.texture.GetPixel((int)arrow.rect.x + px, (int)arrow.rect.y + py);
+                var p = new Vector2(px - (arrow.rect.width / 2f), (arrow.rect.height / 2f) - py);
+                if (c.a > 0.5f && Vector2.Dot(p, dir) > best)
+                {
+                    best = Vector2.Dot(p, dir);
+                    tip = p;
+                }
+            }
+        }
+
+        Assert.True(Vector2.Dot(Vector2.Normalize(tip), dir) > 0.9f, "tip at " + tip);
+    }
+}
+
+public sealed class PointerTests : IDisposable
+{
+    public PointerTests() => GameLoop.Init(new ManualClock(), 1);
+
+    [Fact]
+    public void A_bot_in_view_has_no_pointer_one_out_of_view_has_one_at_the_edge_and_a_swallowed_one_loses_it_for_good()
+    {
+        var camObject = new GameObject("Cam");
+        camObject.transform.position = new Vector3(0f, 10f, -10f);
+        camObject.transform.LookAt(Vector3.Zero);
+        Camera cam = camObject.AddComponent<Camera>();
+        var bot = new GameObject("BotHole");
+        var trigger = new GameObject("Hole");
+        trigger.transform.SetParent(bot.transform, false);
+        trigger.AddComponent<HoleTrigger>().myId = "Bot1";
+
+        var template = GameObject.CreateTemplate("Pointer");
+        template.AddComponent<UiImage>();
+        var manager = new GameObject("Pointers").AddComponent<EnemyPointerManager>();
+        manager.cam = cam;
+        manager.pointerRectTransform = template;
+        EnemyPointer pointer = manager.CreatePointer(bot.transform, new Vector2(Screen.width, Screen.height))!;
+        GameObject shown = pointer.pointerRectTransform!.gameObject;
+
+        pointer.UpdatePointer();
+        Assert.False(shown.activeSelf);
+
+        bot.transform.position = new Vector3(300f, 0f, 0f);
+        pointer.UpdatePointer();
+        Assert.True(shown.activeSelf);
+        Vector2 at = pointer.pointerRectTransform.screenPosition;
+        Assert.InRange(at.X, Screen.width - manager.borderSize - 0.01f, Screen.width - manager.borderSize + 0.01f);
+        Assert.InRange(at.Y, manager.borderSize, Screen.height - manager.borderSize);
+
+        manager.RemovePointer("Bot1");
+        Assert.False(shown.activeSelf);
+        Assert.Empty(manager.pointerList);
+    }
+
+    public void Dispose() => GameLoop.Init(new ManualClock(), 0);
+}
