@@ -3,7 +3,6 @@ using Sinkhole.Data;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Physics;
 using Sinkhole.Engine.Storage;
-using Sinkhole.Game.Tests.TestSupport;
 using Sinkhole.Gameplay;
 using Sinkhole.Scenes;
 using Sinkhole.TestSupport;
