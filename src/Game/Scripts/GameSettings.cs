@@ -23,6 +23,11 @@ public static class GameSettings
 
     public static readonly Setting<string> AttributionAppKey = new("attribution_app_key", "", secret: true);
 
+    /// <summary>The store page of the maker's other games; nothing opens without it and the id.</summary>
+    public static readonly Setting<string> MoreGamesStoreUrl = new("more_games_store_url", "");
+
+    public static readonly Setting<string> MoreGamesDeveloperId = new("more_games_developer_id", "");
+
     /// <summary>Room size: admission limit of a game server and players asked for in matchmaking.</summary>
     public static readonly Setting<int> PlayersMax = new("players_max", 8);
 
@@ -44,5 +49,5 @@ public static class GameSettings
 
     public static IReadOnlyList<ISetting> All { get; } =
         [HouseAdsSeconds, HouseAdsCaps, PublicIpHost, AdsAppKey, AnalyticsGameKey, AnalyticsSecretKey, AttributionAppKey,
-         PlayersMax, LobbyHost, LobbyPort, Join, Autoplay, AutoplayStyle, HoleAt];
+         MoreGamesStoreUrl, MoreGamesDeveloperId, PlayersMax, LobbyHost, LobbyPort, Join, Autoplay, AutoplayStyle, HoleAt];
 }
