@@ -16,6 +16,8 @@ public static class MenuScene
         Utils.UiIcons.Register();
         var menu = new GameObject("Menu").AddComponent<MenuPlaceholder>();
         menu.cameraPivot = BuildBackdrop();
+        menu.classicScene = SceneList.Classic;
+        menu.eliminateScene = SceneList.Eliminate;
 
         UiImage banner = UiBuild.Panel("Banner", null, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(620f, 150f), Color.FromHex("#1E88E5").WithAlpha(0.92f), 36f);
         UiBuild.Label(banner.transform, "Title", "SINKHOLE", 96f, Cream, shadowAlpha: 0.25f);

@@ -13,6 +13,10 @@ public sealed class MenuPlaceholder : Behaviour
     public UiLabel? gemsLabel;
     public UiLabel? hintLabel;
 
+    /// <summary>The scenes Enter (or a click) and E open; the menu's builder names them.</summary>
+    public string classicScene = "";
+    public string eliminateScene = "";
+
     /// <summary>Orbit speed of the backdrop camera, degrees per second.</summary>
     public float orbitSpeed = 6f;
     public Transform? cameraPivot;
@@ -33,11 +37,11 @@ public sealed class MenuPlaceholder : Behaviour
 
         if (Input.GetKeyDown(KeyCode.E))
         {
-            SceneManager.LoadScene(Scenes.SceneList.Eliminate);
+            SceneManager.LoadScene(eliminateScene);
         }
         else if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetMouseButtonDown(0))
         {
-            SceneManager.LoadScene(Scenes.SceneList.Classic);
+            SceneManager.LoadScene(classicScene);
         }
         else if (Input.GetKeyDown(KeyCode.Escape))
         {
