@@ -1,7 +1,7 @@
 using Sinkhole.Bench;
 
 // Each benchmark prints its figures beside a baseline measured in the same run.
-// Usage: dotnet run -c Release --project bench [-- runtime|profile|physics|match|lobby|all]
+// Usage: dotnet run -c Release --project bench [-- runtime|profile|physics|match|lobby|kdtree|all]
 string which = args.Length > 0 ? args[0] : "all";
 var benches = new (string Name, Action Run)[]
 {
@@ -10,6 +10,7 @@ var benches = new (string Name, Action Run)[]
     ("physics", PhysicsBench.Run),
     ("match", MatchBench.Run),
     ("lobby", LobbyBench.Run),
+    ("kdtree", KdTreeBench.Run),
 };
 bool any = false;
 foreach ((string name, Action run) in benches)
