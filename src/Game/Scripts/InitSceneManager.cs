@@ -20,6 +20,7 @@ public sealed class InitSceneManager : Behaviour
         Gameplay.Utils.LoadData();
         Application.targetFrameRate = 60;
         Localization.CurrentLanguage = Localization.SystemLanguageName;
+        Content.Text.StringTable.Apply(Localization.CurrentLanguage);
         StartServices();
         yield return new WaitForSeconds(waitSeconds);
         OpenNextScene();
