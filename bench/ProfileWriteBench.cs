@@ -64,6 +64,8 @@ public static class ProfileWriteBench
                 double p50 = Sampling.Percentile(samples, 0.5);
                 Console.WriteLine($"{name,-34} {p50,9:F1} {samples.Average(),9:F1} {Sampling.Percentile(samples, 0.99),9:F1} {p50 / baseline,13:F2}x");
             }
+
+            Sampling.Json("profile write p50 / raw SQLite upsert", Sampling.Percentile(cases[0].Samples, 0.5), baseline, "us");
         }
         finally
         {

@@ -32,6 +32,7 @@ public sealed partial class RaylibPlatform
 
         Screen.SetSize(GetRenderWidth(), GetRenderHeight());
         ApplyFrameRate();
+        ApplyQuality();
         bool nowFocused = IsWindowFocused();
         if (nowFocused != focused)
         {
@@ -101,6 +102,7 @@ public sealed partial class RaylibPlatform
         EndDrawing();
         RenderStats.submitMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
         RenderStats.presentMs = Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
+        NoteFirstFrame();
         Pace();
         input?.EventsPolled();
     }
@@ -122,6 +124,17 @@ public sealed partial class RaylibPlatform
 
         // A frame that ran late does not make the next ones hurry.
         frameStartedAt = GetTime();
+    }
+
+    /// <summary>When each scene first reached the screen, in seconds since the process started (the report's start-up figures).</summary>
+    private void NoteFirstFrame()
+    {
+        string name = SceneManager.GetActiveScene().name;
+        if (!firstFrames.ContainsKey(name))
+        {
+            using var self = Process.GetCurrentProcess();
+            firstFrames[name] = Math.Round((DateTime.Now - self.StartTime).TotalSeconds, 3);
+        }
     }
 
     private static void WriteScreenshot(string path)

@@ -82,6 +82,18 @@ public static partial class MatchScene
         return new BotParts(parts, movement, score);
     }
 
+    /// <summary>The player's starting place: the centre, or <c>-hole-at=X,Z</c> (automation: screenshots of chosen spots).</summary>
+    private static Vector3 PlayerStart()
+    {
+        string[] parts = (CommandLine.Value("-hole-at") ?? string.Empty).Split(',');
+        return parts.Length == 2
+            && float.TryParse(parts[0], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float x)
+            && float.TryParse(parts[1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float z)
+            && float.IsFinite(x) && float.IsFinite(z)
+            ? new Vector3(Math.Clamp(x, -BoardHalf, BoardHalf), 0f, Math.Clamp(z, -BoardHalf, BoardHalf))
+            : Vector3.Zero;
+    }
+
     internal static MeshRenderer? RimOf(HoleParts parts) => parts.Root.GetComponentInChildren<MeshRenderer>();
 
     /// <summary>The report's "bots": each bot's name, points, level and whether it was swallowed.</summary>

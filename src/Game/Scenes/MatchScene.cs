@@ -35,7 +35,7 @@ public static partial class MatchScene
         gm.groundCol = ground;
         BuildPointTrigger();
 
-        HoleParts player = BuildHole("Player", Vector3.Zero, playerControlled: true);
+        HoleParts player = BuildHole("Player", PlayerStart(), playerControlled: true);
         gm.playerTransform = player.Root.transform;
         gm.hole = player.UpSize;
         gm.holeTriggersList.Add(player.Trigger);

@@ -17,12 +17,16 @@ public sealed class InitSceneManager : Behaviour
 
     private IEnumerator StartUp()
     {
+        // The first picture goes out before the profile's integrity check and the services' start, and the wait runs
+        // from the scene's start: neither lengthens the way to the menu.
+        double started = Time.timeAsDouble;
+        yield return null;
         Gameplay.Utils.LoadData();
         Application.targetFrameRate = 60;
         Localization.CurrentLanguage = Localization.SystemLanguageName;
         Content.Text.StringTable.Apply(Localization.CurrentLanguage);
         StartServices();
-        yield return new WaitForSeconds(waitSeconds);
+        yield return new WaitForSeconds(Math.Max(0f, waitSeconds - (float)(Time.timeAsDouble - started)));
         OpenNextScene();
     }
 

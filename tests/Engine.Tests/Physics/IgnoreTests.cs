@@ -1,9 +1,11 @@
 using System.Numerics;
 using Sinkhole.Engine.Physics;
 using P = Sinkhole.Engine.Physics.Physics;
+using Sinkhole.TestSupport;
 
 namespace Sinkhole.Engine.Tests.Physics;
 
+[Collection(ProcessWide.Name)]
 public sealed class IgnoreTests : PhysicsFixture
 {
     [Theory]

@@ -1,11 +1,12 @@
 using System.Runtime.CompilerServices;
 using Sinkhole.Engine.Tests.Storage;
 using AppSettings = Sinkhole.Engine.Settings.Settings;
+using Sinkhole.TestSupport;
 
 namespace Sinkhole.Engine.Tests.Settings;
 
-// Settings are process-wide: these tests reload them, so they share one collection.
-[Collection(nameof(SettingsTests))]
+// Settings are process-wide: these tests reload them.
+[Collection(ProcessWide.Name)]
 public sealed class SettingsTests : IDisposable
 {
     private readonly TempFolder _folder = new();

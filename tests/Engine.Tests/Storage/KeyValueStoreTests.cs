@@ -1,8 +1,10 @@
 using Microsoft.Data.Sqlite;
 using Sinkhole.Engine.Storage;
+using Sinkhole.TestSupport;
 
 namespace Sinkhole.Engine.Tests.Storage;
 
+[Collection(ProcessWide.Name)]
 public sealed class KeyValueStoreTests : IDisposable
 {
     private readonly TempFolder _folder = new();

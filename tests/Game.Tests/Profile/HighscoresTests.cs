@@ -5,8 +5,9 @@ namespace Sinkhole.Game.Tests.Profile;
 // Inside the namespace: from here the folder namespace Sinkhole.Utils would win over a using outside it.
 using Highscores = Sinkhole.Gameplay.Highscores;
 using Utils = Sinkhole.Gameplay.Utils;
+using Sinkhole.TestSupport;
 
-[Collection("Profile")]
+[Collection(ProcessWide.Name)]
 public sealed class HighscoresTests : IDisposable
 {
     private readonly ProfileFixture _profile = new();

@@ -36,13 +36,8 @@ public sealed class HoleChangeColor : Behaviour
                 Material m = outline.material;
                 Color to = colors[Rng.Range(0, colors.Length)];
                 Color from = m.color;
-                Tween.To(
-                    m,
-                    "color",
-                    () => System.Numerics.Vector3.Zero,
-                    v => m.color = Color.Lerp(from, to, v.X),
-                    System.Numerics.Vector3.One,
-                    0.2f);
+                Tween.Kill(m);
+                Tween.Value(0f, 1f, 0.2f, k => m.color = Color.Lerp(from, to, k)).SetTarget(m);
             }
 
             yield return new WaitForSeconds(0.2f);
