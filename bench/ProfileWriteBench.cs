@@ -47,13 +47,17 @@ public static class ProfileWriteBench
             foreach (var c in cases)
             {
                 for (int i = 0; i < WarmUpWrites; i++)
+                {
                     c.Write(i);
+                }
             }
             // Alternate the cases so that drift of the disk or the machine hits them alike.
             for (int round = 0; round < Rounds; round++)
             {
                 foreach (var c in cases)
+                {
                     Measure(c.Write, c.Samples, round * WritesPerRound);
+                }
             }
 
             Console.WriteLine($"one durable write, WAL + synchronous=FULL, {Rounds * WritesPerRound} writes each, in {folder}");

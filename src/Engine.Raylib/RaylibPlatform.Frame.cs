@@ -5,6 +5,8 @@ using static Raylib_cs.Raylib;
 
 namespace Sinkhole.Engine.Raylib;
 
+#pragma warning disable RS0030 // draw-time statistics are real time
+
 public sealed partial class RaylibPlatform
 {
     /// <summary>Longest wait between two reads of the window's events while a frame waits for its time.</summary>

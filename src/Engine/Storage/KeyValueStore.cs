@@ -117,7 +117,9 @@ public sealed partial class KeyValueStore : IDisposable
                 {
                     object? value = ToValue(reader.GetValue(1));
                     if (value is not null)
+                    {
                         entries.Add(new(reader.GetString(0), value));
+                    }
                 }
             }
             catch (SqliteException e)
@@ -187,7 +189,10 @@ public sealed partial class KeyValueStore : IDisposable
     private void Checkpoint()
     {
         if (!IsPersistent)
+        {
             return;
+        }
+
         try
         {
             using var command = _connection.CreateCommand();
@@ -205,7 +210,10 @@ public sealed partial class KeyValueStore : IDisposable
         lock (_gate)
         {
             if (_disposed)
+            {
                 return;
+            }
+
             _disposed = true;
             Checkpoint();
             _select.Dispose();

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sinkhole.Engine.Physics;
-using P = Sinkhole.Engine.Physics.Physics;
 using Sinkhole.TestSupport;
+using P = Sinkhole.Engine.Physics.Physics;
 
 namespace Sinkhole.Engine.Tests.Physics;
 

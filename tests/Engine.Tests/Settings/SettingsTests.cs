@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Sinkhole.Engine.Tests.Storage;
-using AppSettings = Sinkhole.Engine.Settings.Settings;
 using Sinkhole.TestSupport;
+using AppSettings = Sinkhole.Engine.Settings.Settings;
 
 namespace Sinkhole.Engine.Tests.Settings;
 
@@ -137,8 +137,10 @@ public sealed class SettingsTests : IDisposable
             foreach (var property in document.RootElement.EnumerateObject())
             {
                 if (AppSettings.IsSecret(property.Name))
+                {
                     Assert.True(property.Value.ValueKind is System.Text.Json.JsonValueKind.Null || property.Value.ToString() == "",
                         $"{file}: \"{property.Name}\" must not have a value in the repository");
+                }
             }
         }
     }
@@ -147,7 +149,10 @@ public sealed class SettingsTests : IDisposable
     {
         var folder = Path.GetDirectoryName(source);
         while (folder is not null && !File.Exists(Path.Combine(folder, "Sinkhole.slnx")))
+        {
             folder = Path.GetDirectoryName(folder);
+        }
+
         Assert.NotNull(folder);
         return folder;
     }

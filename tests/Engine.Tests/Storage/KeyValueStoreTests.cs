@@ -170,7 +170,9 @@ public sealed class KeyValueStoreTests : IDisposable
     {
         var path = _folder.File("profile.db");
         using (var store = KeyValueStore.Open(path))
+        {
             store.SetInt("COINS", 77);
+        }
 
         using var holder = new SqliteConnection($"Data Source={path};Pooling=False");
         holder.Open();
@@ -236,12 +238,18 @@ public sealed class KeyValueStoreTests : IDisposable
             case "bad header":
                 WriteGoodFile(path);
                 using (var file = File.OpenWrite(path))
+                {
                     file.Write("definitely not sqlite"u8);
+                }
+
                 break;
             case "truncated":
                 WriteGoodFile(path);
                 using (var file = new FileStream(path, FileMode.Open))
+                {
                     file.SetLength(file.Length / 2 + 100);
+                }
+
                 break;
         }
     }
@@ -252,7 +260,9 @@ public sealed class KeyValueStoreTests : IDisposable
         using (var store = KeyValueStore.Open(path))
         {
             for (int i = 0; i < 400; i++)
+            {
                 store.SetString("key" + i, new string((char)('a' + i % 26), 300));
+            }
         }
         SqliteConnection.ClearAllPools();
         Assert.False(File.Exists(path + "-wal"));

@@ -1,8 +1,8 @@
 using Sinkhole.Engine;
 using Sinkhole.Game.Tests.Profile;
-using PlayerProfile = Sinkhole.Gameplay.Utils;
 using Sinkhole.Services;
 using Sinkhole.TestSupport;
+using PlayerProfile = Sinkhole.Gameplay.Utils;
 
 namespace Sinkhole.Game.Tests.Services;
 
