@@ -13,15 +13,21 @@ public sealed class GraphicManager : Behaviour
 
     public void ShowGraphicSelector() => graphicSelectorPanel?.SetActive(true);
 
-    /// <summary>Switches colour grading for quality 0 or 1 and stores the quality.</summary>
+    /// <summary>Applies quality 0 or 1 (colour grading, samples, shadow map) and stores it.</summary>
     public static void SetGraphicQuality(int quality)
+    {
+        Apply(quality);
+        Utils.Graphic = quality;
+    }
+
+    /// <summary>Puts quality 0 or 1 in force without storing it: high adds colour grading, samples and a finer shadow map.</summary>
+    public static void Apply(int quality)
     {
         if (quality is 0 or 1)
         {
             RenderSettings.colorGrading = quality == 1;
+            QualitySettings.level = quality == 1 ? QualitySettings.High : QualitySettings.Medium;
         }
-
-        Utils.Graphic = quality;
     }
 
     protected override void Start()

@@ -39,7 +39,9 @@ public sealed partial class WorldTimeAPI : PersistentSingleton<WorldTimeAPI>
     public WorldTimeAPI()
     {
         // Until the service answers, the device clock read here; nothing decides a new day from it.
+#pragma warning disable RS0030 // the stand-in date before the trusted one arrives
         currentDateTime = DateTime.Now;
+#pragma warning restore RS0030
         startAppDateTime = currentDateTime;
     }
 
@@ -108,9 +110,10 @@ public sealed partial class WorldTimeAPI : PersistentSingleton<WorldTimeAPI>
 
         while (true)
         {
-            Task<WebResponse> call = WebTool.SendRequest(url);
-            yield return new WaitUntil(() => call.IsCompleted);
-            WebResponse response = call.Result;
+            WebResponse? answer = null;
+            _ = Fetch(url, r => answer = r);
+            yield return new WaitUntil(() => answer.HasValue);
+            WebResponse response = answer!.Value;
             if (!response.success)
             {
                 if (retryTime > 0)
@@ -128,6 +131,9 @@ public sealed partial class WorldTimeAPI : PersistentSingleton<WorldTimeAPI>
             yield break;
         }
     }
+
+    // The continuation comes back to the main thread, where the waiting step reads the answer.
+    private static async Task Fetch(string url, Action<WebResponse> done) => done(await WebTool.SendRequest(url));
 
     private void Accept(string body)
     {
