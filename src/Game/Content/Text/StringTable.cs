@@ -9,6 +9,8 @@ namespace Sinkhole.Content.Text;
 public static class StringTable
 {
     public const string Fallback = "English";
+    public const string OnlineNotAvailableKey = "ONLINE_NOT_AVAILABLE";
+    public const string QuitQuestionKey = "QUIT_QUESTION";
 
     private static readonly Dictionary<string, Dictionary<string, string>> Languages = new(StringComparer.OrdinalIgnoreCase)
     {
@@ -20,8 +22,8 @@ public static class StringTable
             ["SKIN_UNLOCK_FAILED_COIN"] = "Not enough coins to unlock this skin.",
             ["SKIN_UNLOCK_FAILED_GEM"] = "Not enough gems to unlock this skin.",
             ["UNLOCK_FOR"] = "Unlock for",
-            ["ONLINE_NOT_AVAILABLE"] = "Online matches are not available yet.",
-            ["QUIT_QUESTION"] = "Quit the game?",
+            [OnlineNotAvailableKey] = "Online matches are not available yet.",
+            [QuitQuestionKey] = "Quit the game?",
         },
     };
 

@@ -96,7 +96,14 @@ public sealed partial class WorldTimeAPI : PersistentSingleton<WorldTimeAPI>
             : null;
     }
 
-    protected override void OnRegistered() => StartCoroutine(GetRealDateTimeFromAPI());
+    // Started when the clock starts, so its host and key can be set after it is made; a double never gets here.
+    protected override void Start()
+    {
+        if (ReferenceEquals(Instance, this))
+        {
+            StartCoroutine(GetRealDateTimeFromAPI());
+        }
+    }
 
     /// <summary>One GET, retried twice 0.25 s apart after a connection or HTTP error; an unreadable reply ends it.</summary>
     public IEnumerator GetRealDateTimeFromAPI()

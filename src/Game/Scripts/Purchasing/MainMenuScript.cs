@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Sinkhole.Data;
 using Sinkhole.Engine;
+using Sinkhole.Engine.Input;
 using Sinkhole.Engine.Rendering;
 using Sinkhole.Engine.Tweening;
 using Sinkhole.Gameplay;
@@ -38,6 +39,9 @@ public sealed partial class MainMenuScript : Behaviour
 
     /// <summary>The more-games button; hidden when no store address is configured.</summary>
     public GameObject? moreGamesButton;
+
+    /// <summary>"Quit the game?": Esc on the bare menu opens it.</summary>
+    public GameObject? quitConfirm;
 
     public void StartGame(int level)
     {
@@ -126,10 +130,34 @@ public sealed partial class MainMenuScript : Behaviour
         PlayTitleLoopAnimation();
     }
 
+    protected override void Update()
+    {
+        // Esc not taken by an open panel's back button, on the bare menu: ask before quitting.
+        if (Input.GetKeyDown(KeyCode.Escape) && !UiEventSystem.escapeUsed && quitConfirm != null && !AnyPanelOpen())
+        {
+            quitConfirm.SetActive(true);
+        }
+    }
+
     protected override void OnDestroy()
     {
+        UiEventSystem.arrowNavigation = false;
         onTimeCheckSuccessEvent.RemoveListener(HandleGetTimeSuccess);
         Tween.KillAll();
+    }
+
+    /// <summary>True while a modal layer of the menu (a panel, a notice, the chooser) is up.</summary>
+    private static bool AnyPanelOpen()
+    {
+        foreach (UiElement e in RenderRegistry.UiElements)
+        {
+            if (e.parentElement == null && e.isActiveAndEnabled && e.gameObject.GetComponent<CanvasGroup>() is { modal: true, enabled: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static void ShowBest(UiLabel? label, string key)

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Sinkhole.Content.Text;
+using Sinkhole.Engine;
+using Sinkhole.Engine.Rendering;
+using Sinkhole.Gameplay;
+
+namespace Sinkhole.Scenes;
+
+/// <summary>The first-run graphics chooser, the quit question and the loading cover.</summary>
+public static partial class MenuScene
+{
+    private static void BuildGraphicChooser(GameObject menuObject)
+    {
+        (GameObject root, UiImage window) = MenuUi.Modal("GraphicSelector", new Vector2(640f, 380f), ChooserOrder, "Graphics quality");
+        GraphicManager manager = menuObject.AddComponent<GraphicManager>();
+        manager.graphicSelectorPanel = root;
+        GraphicSelectorScript chooser = root.AddComponent<GraphicSelectorScript>();
+        chooser.selectPanel = window.transform;
+        chooser.graphicManager = manager;
+        MenuUi.Text(window.transform, "GraphicHint", "High adds colour grading, smoother edges and finer shadows.", new Vector2(0.5f, 1f), new Vector2(0f, -95f), new Vector2(600f, 36f), 24f, MenuUi.Grey);
+        string[] names = ["Medium", "High"];
+        for (int q = 0; q < names.Length; q++)
+        {
+            int quality = q;
+            UiButton b = MenuUi.Button(window.transform, names[q] + "QualityBtn", MenuUi.Center, new Vector2((q * 260f) - 130f, 0f), new Vector2(220f, 80f), MenuUi.Blue, names[q], 36f, () => chooser.Select(quality));
+            UiImage ring = UiBuild.Panel("Highlight", b.transform, MenuUi.Center, Vector2.Zero, new Vector2(236f, 96f), Color.FromHex("#FFC400"), 48f);
+            ring.transform.SetSiblingIndex(0);
+            ring.gameObject.SetActive(false);
+            chooser.btnHighlights.Add(ring.gameObject);
+        }
+
+        UiButton ok = MenuUi.Button(window.transform, "GraphicOkBtn", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(200f, 66f), MenuUi.Green, "OK", 34f, chooser.Close);
+        ok.isCancel = true;
+        chooser.selectBtn = ok.gameObject;
+        ok.gameObject.SetActive(false);
+    }
+
+    private static void BuildQuitConfirm(Parts parts)
+    {
+        (GameObject root, UiImage window) = MenuUi.Modal("QuitConfirm", new Vector2(520f, 260f), MessageOrder, Localization.Translate(StringTable.QuitQuestionKey));
+        MenuUi.Button(window.transform, "QuitYesBtn", new Vector2(0.5f, 0f), new Vector2(-120f, 60f), new Vector2(200f, 66f), MenuUi.Red, "Quit", 32f, Application.Quit);
+        UiButton no = MenuUi.Button(window.transform, "QuitNoBtn", new Vector2(0.5f, 0f), new Vector2(120f, 60f), new Vector2(200f, 66f), MenuUi.Green, "Stay", 32f, () => root.SetActive(false));
+        no.isCancel = true;
+        no.isDefault = true;
+        parts.Menu.quitConfirm = root;
+    }
+
+    private static void BuildLoading(Parts parts)
+    {
+        CanvasGroup cover = UiBuild.Overlay("LoadingPanel", MenuUi.Ink.WithAlpha(0.92f), LoadingOrder);
+        UiBuild.Label(cover.transform, "LoadingTxt", "Loading...", 56f, MenuUi.Cream);
+        cover.gameObject.SetActive(false);
+        parts.Menu.loadingPanel = cover.gameObject;
+    }
+
+    /// <summary>Settings: the graphics quality (the sound switches join when the sound player is in).</summary>
+    private static void BuildSettings(Parts parts)
+    {
+        (GameObject root, UiImage window) = MenuUi.Modal("SettingPanel", new Vector2(600f, 460f), PanelOrder, "Settings");
+        MenuUi.Close(window.transform, () => root.SetActive(false));
+        MenuUi.Button(window.transform, "MediumBtn", MenuUi.Center, new Vector2(-130f, -80f), new Vector2(220f, 70f), MenuUi.Blue, "Medium", 32f, () => GraphicManager.SetGraphicQuality(0));
+        MenuUi.Button(window.transform, "HighBtn", MenuUi.Center, new Vector2(130f, -80f), new Vector2(220f, 70f), MenuUi.Blue, "High", 32f, () => GraphicManager.SetGraphicQuality(1));
+        parts.SettingsButton!.onClick += () => root.SetActive(true);
+    }
+}

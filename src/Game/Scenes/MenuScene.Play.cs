@@ -1,0 +1,87 @@
+using System.Numerics;
+using Sinkhole.Content.Text;
+using Sinkhole.Data;
+using Sinkhole.Engine;
+using Sinkhole.Engine.Rendering;
+using Sinkhole.Gameplay;
+using Sinkhole.Purchasing;
+using Sinkhole.Utils;
+
+namespace Sinkhole.Scenes;
+
+/// <summary>Play and the mode chooser, the best-score overlay, and the row of small buttons along the bottom.</summary>
+public static partial class MenuScene
+{
+    /// <summary>Scene offsets from the menu's own index.</summary>
+    public const int ClassicOffset = 1;
+    public const int EliminateOffset = 2;
+
+    private static void BuildPlay(Parts parts)
+    {
+        MainMenuScript menu = parts.Menu;
+        UiButton play = MenuUi.Button(UiRoot("PlayAnchor", new Vector2(0.5f, 0f), new Vector2(0f, 130f)), "PlayBtn", MenuUi.Center, Vector2.Zero, new Vector2(300f, 96f), MenuUi.Green, "PLAY", 56f, menu.OpenGameModeSelector);
+        play.isDefault = true;
+        play.gameObject.AddComponent<LoopScaleUI>().targetScale = 1.06f;
+        if (menu.skinShopScript != null)
+        {
+            menu.skinShopScript.startGameBtn = play.gameObject;
+        }
+
+        (GameObject chooser, UiImage window) = MenuUi.Modal("GameModeSelector", new Vector2(760f, 380f), PanelOrder, "Choose a mode");
+        menu.gameModeSelectorParent = chooser;
+        menu.selectPanel = window.transform;
+        MenuUi.Close(window.transform, menu.CloseGameModeSelector);
+        UiButton classic = MenuUi.Button(window.transform, "ClassicBtn", MenuUi.Center, new Vector2(-180f, 10f), new Vector2(320f, 110f), MenuUi.Blue, "CLASSIC", 46f, () => menu.StartGame(ClassicOffset));
+        classic.isDefault = true;
+        MenuUi.Button(window.transform, "EliminateBtn", MenuUi.Center, new Vector2(180f, 10f), new Vector2(320f, 110f), MenuUi.Red, "ELIMINATE", 46f, () => menu.StartGame(EliminateOffset));
+        menu.highscoreClassicTxt = MenuUi.Text(window.transform, "BestClassicTxt", string.Empty, MenuUi.Center, new Vector2(-180f, -110f), new Vector2(300f, 80f), 30f, MenuUi.Ink);
+        menu.highscoreEliminateTxt = MenuUi.Text(window.transform, "BestEliminateTxt", string.Empty, MenuUi.Center, new Vector2(180f, -110f), new Vector2(300f, 80f), 30f, MenuUi.Ink);
+    }
+
+    private static void BuildHighscores(Parts parts)
+    {
+        MainMenuScript menu = parts.Menu;
+        (GameObject overlay, UiImage window) = MenuUi.Modal("HighscoresPanel", new Vector2(560f, 640f), PanelOrder, "Best scores");
+        menu.highscoresGO = overlay;
+        menu.highscoresPanel = window.transform;
+        MenuUi.Close(window.transform, menu.CloseHighScorePanel);
+
+        var tableObject = new GameObject("HighscoresTable");
+        tableObject.SetActive(false);
+        tableObject.transform.SetParent(window.transform, false);
+        HighscoresTable table = tableObject.AddComponent<HighscoresTable>();
+        table.classicBtn = MenuUi.Button(window.transform, "ClassicTab", new Vector2(0.5f, 1f), new Vector2(-120f, -110f), new Vector2(220f, 60f), MenuUi.Grey, "CLASSIC", 30f, () => Channels.Shared.openClassicTab.Invoke()).targetGraphic as UiImage;
+        table.eliminateBtn = MenuUi.Button(window.transform, "EliminateTab", new Vector2(0.5f, 1f), new Vector2(120f, -110f), new Vector2(220f, 60f), MenuUi.Grey, "ELIMINATE", 30f, () => Channels.Shared.openEliminateTab.Invoke()).targetGraphic as UiImage;
+
+        UiImage slots = UiBuild.Panel("Slots", window.transform, new Vector2(0.5f, 1f), new Vector2(0f, -375f), new Vector2(440f, 450f), Color.clear, 0f);
+        UiLayoutGroup column = slots.gameObject.AddComponent<UiLayoutGroup>();
+        column.spacing = 4f;
+        column.expandCross = true;
+        for (int i = 0; i < 10; i++)
+        {
+            UiImage row = UiBuild.Panel("Slot" + i, slots.transform, MenuUi.Center, Vector2.Zero, new Vector2(440f, 41f), (i % 2 == 0 ? MenuUi.Ink : MenuUi.Grey).WithAlpha(0.12f), 12f);
+            ScoreSlotUI slot = row.gameObject.AddComponent<ScoreSlotUI>();
+            slot.rankTxt = MenuUi.Text(row.transform, "RankTxt", string.Empty, new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(80f, 40f), 28f, MenuUi.Grey);
+            slot.scoreTxt = MenuUi.Text(row.transform, "ScoreTxt", string.Empty, new Vector2(1f, 0.5f), new Vector2(-110f, 0f), new Vector2(200f, 40f), 30f, MenuUi.Ink);
+        }
+
+        table.slotsParent = slots.transform;
+        tableObject.SetActive(true);
+    }
+
+    /// <summary>Best scores, online and more games on the left; share on the right.</summary>
+    private static void BuildBottomButtons(Parts parts)
+    {
+        MainMenuScript menu = parts.Menu;
+        Transform left = UiRoot("BottomLeft", Vector2.Zero, new Vector2(130f, 60f));
+        MenuUi.Button(left, "HighscoresBtn", MenuUi.Center, new Vector2(0f, 80f), new Vector2(220f, 64f), MenuUi.Purple, "Best scores", 30f, menu.OpenHighScorePanel);
+        MenuUi.Button(left, "OnlineBtn", MenuUi.Center, Vector2.Zero, new Vector2(220f, 64f), MenuUi.Grey, "Online", 30f,
+            () => parts.Message.ShowMessage(Localization.Translate(StringTable.OnlineNotAvailableKey)));
+        menu.moreGamesButton = MenuUi.Button(left, "MoreGamesBtn", MenuUi.Center, new Vector2(240f, 0f), new Vector2(220f, 64f), MenuUi.Grey, "More games", 30f, menu.OnMoreGameButton).gameObject;
+
+        Transform right = UiRoot("BottomRight", new Vector2(1f, 0f), new Vector2(-110f, 60f));
+        UiButton share = MenuUi.Button(right, "ShareBtn", MenuUi.Center, Vector2.Zero, new Vector2(180f, 64f), MenuUi.Blue, "Share", 30f, () => { });
+        ShareButton sharer = share.gameObject.AddComponent<ShareButton>();
+        share.onClick += sharer.ClickShareButton;
+    }
+}
