@@ -50,6 +50,7 @@ public static class KdTreeBench
         double scanUs = 1000.0 * Sampling.MedianMilliseconds(() => sink += Scan(objects, queries[next++ & (Queries - 1)], just2D).position.X, TimeSpan.FromMilliseconds(300), samples: 21, batch: 20);
         GC.KeepAlive(sink);
         Console.WriteLine($"{count,8} {(just2D ? "2D" : "3D"),4} {treeUs,15:F2} {scanUs,15:F2} {scanUs / treeUs,7:F1} {tree.AverageSearchLength,18:F1}");
+        Sampling.Json("k-d tree FindClosest over " + count + " objects (" + (just2D ? "2D" : "3D") + ") / full scan", treeUs, scanUs, "us per search");
     }
 
     private static float Coord(Random random, float half) => ((float)random.NextDouble() * 2f * half) - half;

@@ -1,7 +1,7 @@
 using Sinkhole.Bench;
 
 // Each benchmark prints its figures beside a baseline measured in the same run.
-// Usage: dotnet run -c Release --project bench [-- runtime|profile|physics|match|lobby|kdtree|all]
+// Usage: dotnet run -c Release --project bench [-- runtime|profile|physics|match|bots|lobby|kdtree|all]
 string which = args.Length > 0 ? args[0] : "all";
 if (which is "serve-lobby" or "serve-bare")
 {
@@ -15,6 +15,7 @@ var benches = new (string Name, Action Run)[]
     ("profile", ProfileWriteBench.Run),
     ("physics", PhysicsBench.Run),
     ("match", MatchBench.Run),
+    ("bots", BotsBench.Run),
     ("lobby", LobbyBench.Run),
     ("kdtree", KdTreeBench.Run),
 };

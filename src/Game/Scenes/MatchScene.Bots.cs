@@ -17,8 +17,8 @@ public static partial class MatchScene
     public const float BotStartSpeed = 2.6f;
 
     /// <summary>Bots start on a ring round the player, far enough apart that nobody is swallowed in the first seconds.</summary>
-    public const float BotRingMin = 16f;
-    public const float BotRingMax = 38f;
+    public const float BotRingMin = 26f;
+    public const float BotRingMax = 46f;
 
     /// <summary>
     /// The largest points a bot aims at, per step (one step a level): what fits its opening at that level, from

@@ -32,6 +32,7 @@ public sealed class InitSceneManager : Behaviour
         Localization.CurrentLanguage = Localization.SystemLanguageName;
         Content.Text.StringTable.Apply(Localization.CurrentLanguage);
         StartServices();
+        Networking.DirectJoin.StartFromCommandLine();
         yield return new WaitForSeconds(Math.Max(0f, waitSeconds - (float)(Time.timeAsDouble - started)));
         OpenNextScene();
     }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Sinkhole.Data;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Physics;
-using Sinkhole.Game.Tests.TestSupport;
 using Sinkhole.Gameplay;
 using Sinkhole.Scenes;
 using Sinkhole.TestSupport;

@@ -21,17 +21,20 @@ public sealed class HoleChangeColor : Behaviour
 
     protected override void Start() => StartCoroutine(Flicker());
 
-    protected override void Update()
+    /// <summary>Whether anything on the mask's layers lies over the opening now.</summary>
+    public bool CheckOver()
     {
         float r = (center != null ? center.localScale.X : 1f) * 0.5f;
         isChange = Physics.CheckSphere(transform.position, r, mask, QueryTriggerInteraction.Ignore);
+        return isChange;
     }
 
     private IEnumerator Flicker()
     {
         while (true)
         {
-            if (isChange && colors.Length > 0 && outline?.material != null)
+            // Asked at the flicker's own pace: nothing reads it in between.
+            if (CheckOver() && colors.Length > 0 && outline?.material != null)
             {
                 Material m = outline.material;
                 Color to = colors[Rng.Range(0, colors.Length)];
