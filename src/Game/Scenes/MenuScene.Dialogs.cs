@@ -17,15 +17,16 @@ public static partial class MenuScene
         GraphicSelectorScript chooser = root.AddComponent<GraphicSelectorScript>();
         chooser.selectPanel = window.transform;
         chooser.graphicManager = manager;
-        MenuUi.Text(window.transform, "GraphicHint", "High adds colour grading, smoother edges and finer shadows.", new Vector2(0.5f, 1f), new Vector2(0f, -95f), new Vector2(600f, 36f), 24f, MenuUi.Grey);
+        MenuUi.Text(window.transform, "GraphicHint", "High adds colour grading, smoother edges and finer shadows.", new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(600f, 36f), 24f, MenuUi.Grey);
         string[] names = ["Medium", "High"];
         for (int q = 0; q < names.Length; q++)
         {
             int quality = q;
-            UiButton b = MenuUi.Button(window.transform, names[q] + "QualityBtn", MenuUi.Center, new Vector2((q * 260f) - 130f, 0f), new Vector2(220f, 80f), MenuUi.Blue, names[q], 36f, () => chooser.Select(quality));
-            UiImage ring = UiBuild.Panel("Highlight", b.transform, MenuUi.Center, Vector2.Zero, new Vector2(236f, 96f), Color.FromHex("#FFC400"), 48f);
-            ring.transform.SetSiblingIndex(0);
+            // The highlight is made first, so it is drawn behind its button as a golden border.
+            var at = new Vector2((q * 260f) - 130f, 0f);
+            UiImage ring = UiBuild.Panel(names[q] + "Highlight", window.transform, MenuUi.Center, at, new Vector2(240f, 100f), Color.FromHex("#FFC400"), 50f);
             ring.gameObject.SetActive(false);
+            MenuUi.Button(window.transform, names[q] + "QualityBtn", MenuUi.Center, at, new Vector2(220f, 80f), MenuUi.Blue, names[q], 36f, () => chooser.Select(quality));
             chooser.btnHighlights.Add(ring.gameObject);
         }
 

@@ -19,7 +19,7 @@ public static partial class MenuScene
     private static void BuildPlay(Parts parts)
     {
         MainMenuScript menu = parts.Menu;
-        UiButton play = MenuUi.Button(UiRoot("PlayAnchor", new Vector2(0.5f, 0f), new Vector2(0f, 130f)), "PlayBtn", MenuUi.Center, Vector2.Zero, new Vector2(300f, 96f), MenuUi.Green, "PLAY", 56f, menu.OpenGameModeSelector);
+        UiButton play = MenuUi.Button(null, "PlayBtn", new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(300f, 92f), MenuUi.Green, "PLAY", 56f, menu.OpenGameModeSelector);
         play.isDefault = true;
         play.gameObject.AddComponent<LoopScaleUI>().targetScale = 1.06f;
         if (menu.skinShopScript != null)
@@ -41,7 +41,7 @@ public static partial class MenuScene
     private static void BuildHighscores(Parts parts)
     {
         MainMenuScript menu = parts.Menu;
-        (GameObject overlay, UiImage window) = MenuUi.Modal("HighscoresPanel", new Vector2(560f, 640f), PanelOrder, "Best scores");
+        (GameObject overlay, UiImage window) = MenuUi.Modal("HighscoresPanel", new Vector2(560f, 680f), PanelOrder, "Best scores");
         menu.highscoresGO = overlay;
         menu.highscoresPanel = window.transform;
         MenuUi.Close(window.transform, menu.CloseHighScorePanel);
@@ -50,10 +50,10 @@ public static partial class MenuScene
         tableObject.SetActive(false);
         tableObject.transform.SetParent(window.transform, false);
         HighscoresTable table = tableObject.AddComponent<HighscoresTable>();
-        table.classicBtn = MenuUi.Button(window.transform, "ClassicTab", new Vector2(0.5f, 1f), new Vector2(-120f, -110f), new Vector2(220f, 60f), MenuUi.Grey, "CLASSIC", 30f, () => Channels.Shared.openClassicTab.Invoke()).targetGraphic as UiImage;
-        table.eliminateBtn = MenuUi.Button(window.transform, "EliminateTab", new Vector2(0.5f, 1f), new Vector2(120f, -110f), new Vector2(220f, 60f), MenuUi.Grey, "ELIMINATE", 30f, () => Channels.Shared.openEliminateTab.Invoke()).targetGraphic as UiImage;
+        table.classicBtn = MenuUi.Button(window.transform, "ClassicTab", new Vector2(0.5f, 1f), new Vector2(-120f, -96f), new Vector2(220f, 60f), MenuUi.Grey, "CLASSIC", 30f, () => Channels.Shared.openClassicTab.Invoke()).targetGraphic as UiImage;
+        table.eliminateBtn = MenuUi.Button(window.transform, "EliminateTab", new Vector2(0.5f, 1f), new Vector2(120f, -96f), new Vector2(220f, 60f), MenuUi.Grey, "ELIMINATE", 30f, () => Channels.Shared.openEliminateTab.Invoke()).targetGraphic as UiImage;
 
-        UiImage slots = UiBuild.Panel("Slots", window.transform, new Vector2(0.5f, 1f), new Vector2(0f, -375f), new Vector2(440f, 450f), Color.clear, 0f);
+        UiImage slots = UiBuild.Panel("Slots", window.transform, new Vector2(0.5f, 1f), new Vector2(0f, -180f), new Vector2(440f, 460f), Color.clear, 0f);
         UiLayoutGroup column = slots.gameObject.AddComponent<UiLayoutGroup>();
         column.spacing = 4f;
         column.expandCross = true;
@@ -61,11 +61,12 @@ public static partial class MenuScene
         {
             UiImage row = UiBuild.Panel("Slot" + i, slots.transform, MenuUi.Center, Vector2.Zero, new Vector2(440f, 41f), (i % 2 == 0 ? MenuUi.Ink : MenuUi.Grey).WithAlpha(0.12f), 12f);
             ScoreSlotUI slot = row.gameObject.AddComponent<ScoreSlotUI>();
-            slot.rankTxt = MenuUi.Text(row.transform, "RankTxt", string.Empty, new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(80f, 40f), 28f, MenuUi.Grey);
-            slot.scoreTxt = MenuUi.Text(row.transform, "ScoreTxt", string.Empty, new Vector2(1f, 0.5f), new Vector2(-110f, 0f), new Vector2(200f, 40f), 30f, MenuUi.Ink);
+            slot.rankTxt = MenuUi.Text(row.transform, "RankTxt", string.Empty, new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(80f, 40f), 28f, MenuUi.Grey);
+            slot.scoreTxt = MenuUi.Text(row.transform, "ScoreTxt", string.Empty, new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(200f, 40f), 30f, MenuUi.Ink);
         }
 
         table.slotsParent = slots.transform;
+        table.emptyNote = MenuUi.Text(window.transform, "NoScoresTxt", "No best score yet: play a match!", MenuUi.Center, new Vector2(0f, -60f), new Vector2(500f, 50f), 30f, MenuUi.Grey).transform.parent!.gameObject;
         tableObject.SetActive(true);
     }
 
@@ -73,14 +74,13 @@ public static partial class MenuScene
     private static void BuildBottomButtons(Parts parts)
     {
         MainMenuScript menu = parts.Menu;
-        Transform left = UiRoot("BottomLeft", Vector2.Zero, new Vector2(130f, 60f));
-        MenuUi.Button(left, "HighscoresBtn", MenuUi.Center, new Vector2(0f, 80f), new Vector2(220f, 64f), MenuUi.Purple, "Best scores", 30f, menu.OpenHighScorePanel);
-        MenuUi.Button(left, "OnlineBtn", MenuUi.Center, Vector2.Zero, new Vector2(220f, 64f), MenuUi.Grey, "Online", 30f,
+        Transform? left = null;
+        MenuUi.Button(left, "HighscoresBtn", Vector2.Zero, new Vector2(20f, 100f), new Vector2(220f, 64f), MenuUi.Purple, "Best scores", 30f, menu.OpenHighScorePanel);
+        MenuUi.Button(left, "OnlineBtn", Vector2.Zero, new Vector2(20f, 20f), new Vector2(220f, 64f), MenuUi.Grey, "Online", 30f,
             () => parts.Message.ShowMessage(Localization.Translate(StringTable.OnlineNotAvailableKey)));
-        menu.moreGamesButton = MenuUi.Button(left, "MoreGamesBtn", MenuUi.Center, new Vector2(240f, 0f), new Vector2(220f, 64f), MenuUi.Grey, "More games", 30f, menu.OnMoreGameButton).gameObject;
+        menu.moreGamesButton = MenuUi.Button(left, "MoreGamesBtn", Vector2.Zero, new Vector2(260f, 20f), new Vector2(220f, 64f), MenuUi.Grey, "More games", 30f, menu.OnMoreGameButton).gameObject;
 
-        Transform right = UiRoot("BottomRight", new Vector2(1f, 0f), new Vector2(-110f, 60f));
-        UiButton share = MenuUi.Button(right, "ShareBtn", MenuUi.Center, Vector2.Zero, new Vector2(180f, 64f), MenuUi.Blue, "Share", 30f, () => { });
+        UiButton share = MenuUi.Button(null, "ShareBtn", new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(180f, 64f), MenuUi.Blue, "Share", 30f, () => { });
         ShareButton sharer = share.gameObject.AddComponent<ShareButton>();
         share.onClick += sharer.ClickShareButton;
     }

@@ -39,7 +39,7 @@ public static partial class MenuScene
         DailyAdReward ads = adObject.AddComponent<DailyAdReward>();
         UiButton adButton = Card(grid.transform, "AdGems", UiIcons.GemSprite, "Watch an advert", "<style=gem>" + ads.rewardAmount + "</style>", MenuUi.Purple, ads.OnClickGetReward);
         ads.rewardButton = Offer(adButton);
-        ads.rewardLeftText = MenuUi.Text(adButton.transform, "LeftTxt", string.Empty, new Vector2(1f, 1f), new Vector2(-46f, -26f), new Vector2(80f, 36f), 24f, Color.white);
+        ads.rewardLeftText = MenuUi.Text(adButton.transform, "LeftTxt", string.Empty, new Vector2(1f, 1f), new Vector2(-14f, -12f), new Vector2(80f, 36f), 26f, Color.white);
         shop.dailyAdReward = ads;
 
         Card(grid.transform, "CoinPack1", UiIcons.CoinSprite, "<style=coin>" + manager.coinPack1 + "</style>", "for <style=gem>" + manager.coinPack1Price + "</style>", MenuUi.Blue, manager.PurchaseCoinPack1);
@@ -56,9 +56,9 @@ public static partial class MenuScene
         UiButton b = UiBuild.Button(name, grid, MenuUi.Center, Vector2.Zero, CardSize, color, string.Empty, 30f, Color.white, onClick);
         UiImage face = (UiImage)b.targetGraphic!;
         face.cornerRadius = 24f;
-        MenuUi.Icon(b.transform, name + "Icon", icon, new Vector2(0.5f, 1f), new Vector2(0f, -48f), new Vector2(64f, 64f));
-        MenuUi.Text(b.transform, name + "Headline", headline, new Vector2(0.5f, 0f), new Vector2(0f, 74f), new Vector2(280f, 44f), 34f, Color.white);
-        MenuUi.Text(b.transform, name + "Detail", detail, new Vector2(0.5f, 0f), new Vector2(0f, 32f), new Vector2(280f, 36f), 26f, Color.white);
+        MenuUi.Icon(b.transform, name + "Icon", icon, new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(64f, 64f));
+        MenuUi.Text(b.transform, name + "Headline", headline, new Vector2(0.5f, 0f), new Vector2(0f, 68f), new Vector2(280f, 44f), 34f, Color.white);
+        MenuUi.Text(b.transform, name + "Detail", detail, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(280f, 36f), 26f, Color.white);
         return b;
     }
 
@@ -68,7 +68,8 @@ public static partial class MenuScene
         FreeShopItemButton offer = card.gameObject.AddComponent<FreeShopItemButton>();
         offer.button = card;
         offer.redDot = MenuUi.Dot(card.transform, CardSize);
-        UiImage cover = UiBuild.Panel("SoldOut", card.transform, MenuUi.Center, Vector2.Zero, CardSize, Color.FromHex("#37474F").WithAlpha(0.82f), 24f);
+        UiImage cover = UiBuild.Panel("SoldOut", card.transform, MenuUi.Center, Vector2.Zero, Vector2.Zero, Color.FromHex("#37474F").WithAlpha(0.85f), 24f);
+        cover.Stretch();
         UiBuild.Label(cover.transform, "SoldOutTxt", "SOLD OUT", 40f, Color.white, shadowAlpha: 0.3f);
         offer.soldOutOverlay = cover.gameObject;
         return offer;

@@ -19,17 +19,17 @@ public static partial class MenuScene
         shop.messagePanel = parts.Message;
         parts.Menu.skinShopScript = shop;
 
-        UiImage stage = UiBuild.Panel("SkinStage", null, MenuUi.Center, new Vector2(0f, 10f), new Vector2(520f, 400f), MenuUi.Ink.WithAlpha(0.55f), 40f);
-        UiImage pit = UiBuild.Panel("PreviewPit", stage.transform, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(250f, 250f), Color.FromHex("#0B0B14"), 125f);
-        UiImage rim = UiBuild.Panel("PreviewRim", pit.transform, MenuUi.Center, Vector2.Zero, new Vector2(250f, 250f), Color.white, 0f);
+        UiImage stage = UiBuild.Panel("SkinStage", null, MenuUi.Center, new Vector2(0f, -5f), new Vector2(520f, 440f), MenuUi.Ink.WithAlpha(0.6f), 40f);
+        UiImage pit = UiBuild.Panel("PreviewPit", stage.transform, new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(230f, 230f), Color.FromHex("#0B0B14"), 115f);
+        UiImage rim = UiBuild.Panel("PreviewRim", pit.transform, MenuUi.Center, Vector2.Zero, new Vector2(230f, 230f), Color.white, 0f);
         rim.gameObject.AddComponent<AutoRotate>().rotateValue = 25f;
 
-        shop.skinNameTxt = MenuUi.Text(stage.transform, "SkinNameTxt", string.Empty, new Vector2(0.5f, 0f), new Vector2(0f, 105f), new Vector2(360f, 50f), 40f, MenuUi.Cream);
-        UiLabel status = MenuUi.Text(stage.transform, "SkinStatusTxt", string.Empty, new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(400f, 40f), 28f, Color.FromHex("#FFE082"));
-        MenuUi.Button(stage.transform, "PrevSkinBtn", new Vector2(0f, 0.5f), new Vector2(55f, 40f), new Vector2(76f, 96f), MenuUi.Blue, "<", 54f, shop.PrevSkinOnClick);
-        MenuUi.Button(stage.transform, "NextSkinBtn", new Vector2(1f, 0.5f), new Vector2(-55f, 40f), new Vector2(76f, 96f), MenuUi.Blue, ">", 54f, shop.NextSkinOnClick);
+        shop.skinNameTxt = MenuUi.Text(stage.transform, "SkinNameTxt", string.Empty, new Vector2(0.5f, 0f), new Vector2(0f, 116f), new Vector2(360f, 50f), 40f, MenuUi.Cream);
+        UiLabel status = MenuUi.Text(stage.transform, "SkinStatusTxt", string.Empty, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(400f, 36f), 28f, Color.FromHex("#FFE082"));
+        MenuUi.Button(stage.transform, "PrevSkinBtn", new Vector2(0f, 0.5f), new Vector2(20f, 40f), new Vector2(76f, 96f), MenuUi.Blue, "<", 54f, shop.PrevSkinOnClick);
+        MenuUi.Button(stage.transform, "NextSkinBtn", new Vector2(1f, 0.5f), new Vector2(-20f, 40f), new Vector2(76f, 96f), MenuUi.Blue, ">", 54f, shop.NextSkinOnClick);
 
-        UiButton select = MenuUi.Button(stage.transform, "SelectBtn", new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(300f, 64f), MenuUi.Purple, string.Empty, 30f, shop.SelectBtnOnclick);
+        UiButton select = MenuUi.Button(stage.transform, "SelectBtn", new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(300f, 60f), MenuUi.Purple, string.Empty, 30f, shop.SelectBtnOnclick);
         shop.unlockBtnOverlay = UiBuild.Label(select.transform, "UnlockTxt", "Unlock", 32f, Color.white, shadowAlpha: 0.2f).gameObject;
         shop.watchAdOverlay = UiBuild.Label(select.transform, "WatchAdTxt", "Watch ad to unlock", 28f, Color.white, shadowAlpha: 0.2f).gameObject;
 

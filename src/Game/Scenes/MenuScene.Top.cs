@@ -11,30 +11,30 @@ public static partial class MenuScene
 {
     private static void BuildTop(Parts parts)
     {
-        UiImage banner = UiBuild.Panel("Title", null, new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(560f, 130f), MenuUi.Blue.WithAlpha(0.95f), 36f);
+        UiImage banner = UiBuild.Panel("Title", null, new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(520f, 120f), MenuUi.Blue.WithAlpha(0.95f), 36f);
         UiBuild.Label(banner.transform, "TitleTxt", "SINKHOLE", 92f, MenuUi.Cream, shadowAlpha: 0.35f);
         parts.Menu.title = banner.transform;
 
         BuildNameField();
-        parts.SettingsButton = MenuUi.Button(UiRoot("SettingsCorner", new Vector2(0f, 1f), new Vector2(90f, -190f)), "SettingsBtn", MenuUi.Center, Vector2.Zero, new Vector2(150f, 64f), MenuUi.Grey, "Settings", 30f, () => { });
+        parts.SettingsButton = MenuUi.Button(null, "SettingsBtn", new Vector2(0f, 1f), new Vector2(20f, -112f), new Vector2(170f, 64f), MenuUi.Grey, "Settings", 30f, () => { });
 
-        UiImage purse = UiBuild.Panel("CurrencyBar", null, new Vector2(1f, 1f), new Vector2(-170f, -60f), new Vector2(300f, 76f), MenuUi.Cream.WithAlpha(0.95f), 38f);
-        MenuUi.Icon(purse.transform, "CoinIcon", UiIcons.CoinSprite, new Vector2(0f, 0.5f), new Vector2(34f, 0f), new Vector2(44f, 44f));
-        MenuUi.Icon(purse.transform, "GemIcon", UiIcons.GemSprite, new Vector2(0.5f, 0.5f), new Vector2(24f, 0f), new Vector2(44f, 44f));
+        UiImage purse = UiBuild.Panel("CurrencyBar", null, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(330f, 76f), MenuUi.Cream.WithAlpha(0.95f), 38f);
+        MenuUi.Icon(purse.transform, "CoinIcon", UiIcons.CoinSprite, new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(44f, 44f));
+        MenuUi.Icon(purse.transform, "GemIcon", UiIcons.GemSprite, new Vector2(0f, 0.5f), new Vector2(176f, 0f), new Vector2(44f, 44f));
         CurrencyManager currency = purse.gameObject.AddComponent<CurrencyManager>();
-        currency.coinText = MenuUi.Text(purse.transform, "CoinTxt", "0", new Vector2(0f, 0.5f), new Vector2(100f, 0f), new Vector2(100f, 50f), 34f, MenuUi.Ink);
-        currency.gemText = MenuUi.Text(purse.transform, "GemTxt", "0", new Vector2(0.5f, 0.5f), new Vector2(90f, 0f), new Vector2(90f, 50f), 34f, MenuUi.Ink);
+        currency.coinText = MenuUi.Text(purse.transform, "CoinTxt", "0", new Vector2(0f, 0.5f), new Vector2(66f, 0f), new Vector2(100f, 50f), 34f, MenuUi.Ink);
+        currency.gemText = MenuUi.Text(purse.transform, "GemTxt", "0", new Vector2(0f, 0.5f), new Vector2(224f, 0f), new Vector2(90f, 50f), 34f, MenuUi.Ink);
 
-        parts.ShopButton = MenuUi.Button(UiRoot("ShopCorner", new Vector2(1f, 1f), new Vector2(-100f, -150f)), "ShopBtn", MenuUi.Center, Vector2.Zero, new Vector2(150f, 64f), MenuUi.Orange, "Shop", 32f, () => { });
-        parts.ShopDot = MenuUi.Dot(parts.ShopButton.transform, new Vector2(150f, 64f));
+        parts.ShopButton = MenuUi.Button(null, "ShopBtn", new Vector2(1f, 1f), new Vector2(-20f, -112f), new Vector2(170f, 64f), MenuUi.Orange, "Shop", 32f, () => { });
+        parts.ShopDot = MenuUi.Dot(parts.ShopButton.transform, new Vector2(170f, 64f));
     }
 
     /// <summary>"Name" and the field beside it, top left; the name is kept when editing ends.</summary>
     private static void BuildNameField()
     {
-        UiImage box = UiBuild.Panel("NamePanel", null, new Vector2(0f, 1f), new Vector2(170f, -60f), new Vector2(300f, 76f), MenuUi.Cream.WithAlpha(0.95f), 38f);
-        MenuUi.Text(box.transform, "NameCaption", "Name", new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(90f, 50f), 26f, MenuUi.Grey);
-        UiButton fieldButton = UiBuild.Button("NameField", box.transform, new Vector2(0f, 0.5f), new Vector2(190f, 0f), new Vector2(190f, 56f), Color.white, string.Empty, 30f, MenuUi.Ink);
+        UiImage box = UiBuild.Panel("NamePanel", null, new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(330f, 76f), MenuUi.Cream.WithAlpha(0.95f), 38f);
+        MenuUi.Text(box.transform, "NameCaption", "Name", new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(90f, 50f), 26f, MenuUi.Grey);
+        UiButton fieldButton = UiBuild.Button("NameField", box.transform, new Vector2(0f, 0.5f), new Vector2(104f, 0f), new Vector2(212f, 56f), Color.white, string.Empty, 30f, MenuUi.Ink);
         UiTextField field = fieldButton.gameObject.AddComponent<UiTextField>();
         field.button = fieldButton;
         field.textComponent = fieldButton.gameObject.GetComponentInChildren<UiLabel>();
@@ -44,7 +44,4 @@ public static partial class MenuScene
         box.gameObject.AddComponent<PlayerNameInput>().inputField = field;
     }
 
-    /// <summary>An invisible anchor for a button that sits alone in a corner.</summary>
-    private static Transform UiRoot(string name, Vector2 anchor, Vector2 position) =>
-        UiBuild.Panel(name, null, anchor, position, new Vector2(10f, 10f), Color.clear, 0f).transform;
 }

@@ -25,7 +25,7 @@ internal static class MenuUi
         window.raycastTarget = true;
         if (title.Length > 0)
         {
-            Text(window.transform, name + "Title", title, new Vector2(0.5f, 1f), new Vector2(0f, -42f), new Vector2(size.X - 40f, 60f), 44f, Ink);
+            Text(window.transform, name + "Title", title, new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(size.X - 140f, 60f), 44f, Ink);
         }
 
         overlay.gameObject.SetActive(false);
@@ -33,13 +33,13 @@ internal static class MenuUi
     }
 
     /// <summary>A button with white text on a strong colour.</summary>
-    public static UiButton Button(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, string caption, float fontSize, Action onClick) =>
+    public static UiButton Button(Transform? parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, string caption, float fontSize, Action onClick) =>
         UiBuild.Button(name, parent, anchor, position, size, color, caption, fontSize, Color.white, onClick);
 
     /// <summary>The round close button at a window's top-right; Esc presses it.</summary>
     public static UiButton Close(Transform window, Action onClick)
     {
-        UiButton b = Button(window, "CloseBtn", new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(56f, 56f), Red, "X", 32f, onClick);
+        UiButton b = Button(window, "CloseBtn", new Vector2(1f, 1f), new Vector2(-16f, -16f), new Vector2(56f, 56f), Red, "X", 32f, onClick);
         b.isCancel = true;
         return b;
     }

@@ -16,6 +16,9 @@ public sealed class HighscoresTable : Behaviour
     public EventSO openEliminateTabEvent = Channels.Shared.openEliminateTab;
     public ScoreSlotUI[] scoreSlots = new ScoreSlotUI[10];
 
+    /// <summary>Shown instead of the rows while the tab's list is empty.</summary>
+    public GameObject? emptyNote;
+
     /// <summary>The mode whose tab is on show.</summary>
     public GameMode shown { get; private set; }
 
@@ -28,6 +31,7 @@ public sealed class HighscoresTable : Behaviour
 
     public void ShowHighscores(Highscores h)
     {
+        emptyNote?.SetActive(h.highscores.Count == 0);
         for (int i = 0; i < scoreSlots.Length; i++)
         {
             ScoreSlotUI? slot = scoreSlots[i];
