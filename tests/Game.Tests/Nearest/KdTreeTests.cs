@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sinkhole.Engine;
 
-namespace Sinkhole.Game.Tests.Utils;
+namespace Sinkhole.Game.Tests.Nearest;
 
 using Sinkhole.Utils;
 
