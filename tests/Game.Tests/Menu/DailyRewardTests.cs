@@ -158,9 +158,7 @@ public sealed class DailyRewardTests : IDisposable
         {
             Assert.True(MainMenuScript_DailyCheckDone());
             Profile.LastPlayDay = "4/1/2024 12:00:00 AM";
-            Engine.SceneManager.LoadScene(0);
-            game.Step(2);
-            Scenes.MenuScene.Build();
+            Engine.SceneManager.LoadScene(Scenes.SceneList.Menu);
             game.Step(3);
             Assert.Equal("4/1/2024 12:00:00 AM", Profile.LastPlayDay);
             Assert.Single(service.Targets);

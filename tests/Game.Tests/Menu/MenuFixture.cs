@@ -56,9 +56,10 @@ public sealed class MenuFixture : IDisposable
         WorldTimeAPI clock = WorldTimeAPI.Ensure();
         clock.serviceHost = host ?? "";
         clock.serviceKey = host == null ? "" : key;
-        Scenes.MenuScene.Build();
-        Menu = EngineObject.FindObjectOfType<MainMenuScript>()!;
+        Scenes.SceneList.RegisterClientScenes();
+        SceneManager.LoadScene(Scenes.SceneList.Menu);
         Step(2);
+        Menu = EngineObject.FindObjectOfType<MainMenuScript>()!;
     }
 
     public void Step(int frames = 1) => Frames.Step(Clock, Frame, frames);
