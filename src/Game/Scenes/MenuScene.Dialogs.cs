@@ -54,13 +54,31 @@ public static partial class MenuScene
         parts.Menu.loadingPanel = cover.gameObject;
     }
 
-    /// <summary>Settings: the graphics quality (the sound switches join when the sound player is in).</summary>
+    /// <summary>Settings: music and sound switches (green on, grey off) and the graphics quality.</summary>
     private static void BuildSettings(Parts parts)
     {
+        var holder = new GameObject("Setting");
+        holder.SetActive(false);
+        Setting setting = holder.AddComponent<Setting>();
+        setting.sceneType = Setting.SceneType.MAINMENU;
+        setting.enableColor = MenuUi.Green;
+        setting.disableColor = MenuUi.Grey;
         (GameObject root, UiImage window) = MenuUi.Modal("SettingPanel", new Vector2(600f, 460f), PanelOrder, "Settings");
-        MenuUi.Close(window.transform, () => root.SetActive(false));
-        MenuUi.Button(window.transform, "MediumBtn", MenuUi.Center, new Vector2(-130f, -80f), new Vector2(220f, 70f), MenuUi.Blue, "Medium", 32f, () => GraphicManager.SetGraphicQuality(0));
-        MenuUi.Button(window.transform, "HighBtn", MenuUi.Center, new Vector2(130f, -80f), new Vector2(220f, 70f), MenuUi.Blue, "High", 32f, () => GraphicManager.SetGraphicQuality(1));
-        parts.SettingsButton!.onClick += () => root.SetActive(true);
+        setting.settingPanel = root;
+        setting.settingMainPanel = window.transform;
+        MenuUi.Close(window.transform, setting.HideSetting);
+
+        UiButton music = MenuUi.Button(window.transform, "MusicBtn", MenuUi.Center, new Vector2(-130f, 60f), new Vector2(220f, 80f), MenuUi.Green, "Music", 34f, setting.OnMusicButtonClick);
+        UiButton sound = MenuUi.Button(window.transform, "SoundBtn", MenuUi.Center, new Vector2(130f, 60f), new Vector2(220f, 80f), MenuUi.Green, "Sound", 34f, setting.OnSoundsButtonClick);
+        setting.musicBtn = setting.musicIcon = music.targetGraphic;
+        setting.soundBtn = setting.soundIcon = sound.targetGraphic;
+
+        MenuUi.Text(window.transform, "QualityCaption", "Graphics", MenuUi.Center, new Vector2(0f, -40f), new Vector2(400f, 40f), 28f, MenuUi.Ink);
+        UiButton medium = UiBuild.Button("MediumBtn", window.transform, MenuUi.Center, new Vector2(-130f, -110f), new Vector2(220f, 70f), Color.white, "Medium", 32f, MenuUi.Ink, setting.OnMediumQualityClick);
+        UiButton high = UiBuild.Button("HighBtn", window.transform, MenuUi.Center, new Vector2(130f, -110f), new Vector2(220f, 70f), Color.white, "High", 32f, MenuUi.Ink, setting.OnHighQualityClick);
+        setting.mediumQualityTxt = medium.gameObject.GetComponentInChildren<UiLabel>(includeInactive: true);
+        setting.highQualityTxt = high.gameObject.GetComponentInChildren<UiLabel>(includeInactive: true);
+        parts.SettingsButton!.onClick += setting.OnOpenSettingClick;
+        holder.SetActive(true);
     }
 }

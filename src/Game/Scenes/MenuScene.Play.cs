@@ -50,8 +50,8 @@ public static partial class MenuScene
         tableObject.SetActive(false);
         tableObject.transform.SetParent(window.transform, false);
         HighscoresTable table = tableObject.AddComponent<HighscoresTable>();
-        table.classicBtn = MenuUi.Button(window.transform, "ClassicTab", new Vector2(0.5f, 1f), new Vector2(-120f, -96f), new Vector2(220f, 60f), MenuUi.Grey, "CLASSIC", 30f, () => Channels.Shared.openClassicTab.Invoke()).targetGraphic as UiImage;
-        table.eliminateBtn = MenuUi.Button(window.transform, "EliminateTab", new Vector2(0.5f, 1f), new Vector2(120f, -96f), new Vector2(220f, 60f), MenuUi.Grey, "ELIMINATE", 30f, () => Channels.Shared.openEliminateTab.Invoke()).targetGraphic as UiImage;
+        table.classicBtn = MenuUi.Button(window.transform, "ClassicTab", new Vector2(0.5f, 1f), new Vector2(-120f, -96f), new Vector2(220f, 60f), MenuUi.Grey, "CLASSIC", 30f, () => MenuChannels.Shared.openClassicTab.Invoke()).targetGraphic as UiImage;
+        table.eliminateBtn = MenuUi.Button(window.transform, "EliminateTab", new Vector2(0.5f, 1f), new Vector2(120f, -96f), new Vector2(220f, 60f), MenuUi.Grey, "ELIMINATE", 30f, () => MenuChannels.Shared.openEliminateTab.Invoke()).targetGraphic as UiImage;
 
         UiImage slots = UiBuild.Panel("Slots", window.transform, new Vector2(0.5f, 1f), new Vector2(0f, -180f), new Vector2(440f, 460f), Color.clear, 0f);
         UiLayoutGroup column = slots.gameObject.AddComponent<UiLayoutGroup>();

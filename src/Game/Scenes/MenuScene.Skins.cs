@@ -38,9 +38,10 @@ public static partial class MenuScene
         preview.rim = rim;
         preview.statusText = status;
         preview.selectButton = select.gameObject;
-        shop.previewSkinEvent += preview.PreviewSkin;
-        shop.setSkinEvent += () => preview.PreviewSkin(Database.Shared.currentSkin);
-        shop.updateMoneyEvent += () => Channels.Shared.updateMoney.Invoke();
+        shop.previewSkinEvent = preview.previewSkinEvent = SkinChannels.PreviewSkin;
+        shop.setSkinEvent = preview.setSkinEvent = SkinChannels.SetSkin;
+        shop.updateMoneyEvent = SkinChannels.UpdateMoney;
+        shop.failedToLoadAdEvent = SkinChannels.FailedToLoadAd;
 
         BuildUnlockPanels(shop);
         shopObject.SetActive(true);

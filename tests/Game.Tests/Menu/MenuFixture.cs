@@ -48,6 +48,9 @@ public sealed class MenuFixture : IDisposable
         store = KeyValueStore.Open(ProfilePath);
         KeyValueStore.Default = store;
         Profile.LoadData();
+
+        // What the start-up scene makes before the menu.
+        SoundManager.Ensure();
     }
 
     /// <summary>Builds the menu with the clock pointed at <paramref name="host"/> (null: no service set) and steps until the clock is done.</summary>

@@ -143,7 +143,7 @@ public sealed class MenuPanelTests : IDisposable
         Assert.Equal("800", table.scoreSlots[1].scoreTxt!.text);
         Assert.Equal(table.activeColor, table.classicBtn!.color);
 
-        Data.Channels.Shared.openEliminateTab.Invoke();
+        Data.MenuChannels.Shared.openEliminateTab.Invoke();
         Assert.Equal(GameMode.ELIMINATE, table.shown);
         Assert.Equal(table.activeColor, table.eliminateBtn!.color);
         Assert.False(table.scoreSlots[0].gameObject.activeSelf);
@@ -178,6 +178,41 @@ public sealed class MenuPanelTests : IDisposable
         game.Step(20);
         Assert.False(game.Menu.highscoresGO!.activeSelf);
         Assert.False(game.Menu.quitConfirm.activeSelf);
+    }
+
+    [Fact]
+    public void Settings_switches_and_quality_are_stored_and_found_again_in_the_next_run()
+    {
+        Setting setting = EngineObject.FindObjectOfType<Setting>()!;
+        Assert.Equal(Setting.SceneType.MAINMENU, setting.sceneType);
+        setting.OnOpenSettingClick();
+        Assert.True(setting.settingPanel!.activeSelf);
+        setting.OnMusicButtonClick();
+        setting.OnSoundsButtonClick();
+        setting.OnHighQualityClick();
+        Assert.Equal(setting.disableColor, setting.musicIcon!.color);
+        Assert.Equal(setting.enableColor, setting.highQualityTxt!.color);
+        Assert.Equal(setting.disableColor, setting.mediumQualityTxt!.color);
+        Assert.True(RenderSettings.colorGrading);
+        setting.OnOpenSettingClick();
+        game.Step(2);
+        Assert.False(setting.settingPanel.activeSelf);
+
+        game.NewRun();
+        Assert.Equal(0, Engine.Storage.KeyValueStore.Default.GetInt(Profile.MUSIC_KEY, 1));
+        Assert.Equal(0, Engine.Storage.KeyValueStore.Default.GetInt(Profile.SOUND_KEY, 1));
+        game.OpenMenu(null);
+        setting = EngineObject.FindObjectOfType<Setting>()!;
+        Assert.True(SoundManager.instance!.IsMuteMusic);
+        Assert.Null(SoundManager.instance.music);
+        Assert.True(setting.isMuteMusic && setting.isMuteSound);
+        Assert.Equal(setting.disableColor, setting.soundIcon!.color);
+        Assert.Equal(1, setting.graphicQuality);
+        Assert.Equal(setting.enableColor, setting.highQualityTxt!.color);
+
+        setting.OnMusicButtonClick();
+        Assert.NotNull(SoundManager.instance.music);
+        Assert.Equal(1, Engine.Storage.KeyValueStore.Default.GetInt(Profile.MUSIC_KEY, 0));
     }
 
     [Fact]

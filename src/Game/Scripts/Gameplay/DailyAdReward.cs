@@ -14,7 +14,7 @@ public sealed class DailyAdReward : Behaviour
     public int maxRewardChance = 10;
     public UiLabel? rewardLeftText;
     public FreeShopItemButton? rewardButton;
-    public EventSO onRewaredEvent = Channels.Shared.onRewared;
+    public EventSO onRewaredEvent = MenuChannels.Shared.onRewared;
     public int rewardAmount = 25;
 
     public bool HasRewardChance() => Utils.DailyAds < maxRewardChance;

@@ -16,7 +16,7 @@ public sealed class DailyLoginReward : Behaviour
     public const string DoublePlacement = "Double_Login";
 
     public int coinRewardAmount = 10;
-    public EventSO updateMoneyEvent = Channels.Shared.updateMoney;
+    public EventSO updateMoneyEvent = SkinChannels.UpdateMoney;
     public Transform? rewardPanel;
     public Transform? rewardItem;
     public Transform? doubleButton;

@@ -12,8 +12,8 @@ public sealed class HighscoresTable : Behaviour
     public Color inactiveColor = Color.FromHex("#78909C");
     public UiImage? classicBtn;
     public UiImage? eliminateBtn;
-    public EventSO openClassicTabEvent = Channels.Shared.openClassicTab;
-    public EventSO openEliminateTabEvent = Channels.Shared.openEliminateTab;
+    public EventSO openClassicTabEvent = MenuChannels.Shared.openClassicTab;
+    public EventSO openEliminateTabEvent = MenuChannels.Shared.openEliminateTab;
     public ScoreSlotUI[] scoreSlots = new ScoreSlotUI[10];
 
     /// <summary>Shown instead of the rows while the tab's list is empty.</summary>

@@ -31,7 +31,7 @@ public sealed class LoginReward : Behaviour
     public LoginRewardData rewardData = new();
     public Sprite? coinSprite;
     public Sprite? gemSprite;
-    public EventSO updateMoneyEvent = Channels.Shared.updateMoney;
+    public EventSO updateMoneyEvent = SkinChannels.UpdateMoney;
 
     /// <summary>Gives gift number <paramref name="day"/> (1-based): gems, coins, or a skin that also becomes the chosen one.</summary>
     public void ClaimReward(int day)

@@ -146,8 +146,7 @@ public sealed class Setting : Behaviour
     private void SetQuality(int quality)
     {
         graphicQuality = quality;
-        RenderSettings.colorGrading = quality == 1;
-        Utils.Graphic = quality;
+        GraphicManager.SetGraphicQuality(quality);
         PaintQuality();
     }
 

@@ -4,7 +4,6 @@ using System.Text.RegularExpressions;
 using Sinkhole.Data;
 using Sinkhole.Engine;
 using Sinkhole.Networking.Web;
-using Settings = Sinkhole.Engine.Settings.Settings;
 
 namespace Sinkhole.Gameplay;
 
@@ -15,8 +14,6 @@ namespace Sinkhole.Gameplay;
 /// </summary>
 public sealed partial class WorldTimeAPI : PersistentSingleton<WorldTimeAPI>
 {
-    public const string HostSetting = "time_service_host";
-    public const string KeySetting = "time_service_key";
     public const string Zone = "Asia/Tokyo";
     public const string Path = "/v2.1/get-time-zone";
     public const float RetryWaitSeconds = 0.25f;
@@ -31,7 +28,7 @@ public sealed partial class WorldTimeAPI : PersistentSingleton<WorldTimeAPI>
     /// <summary>The service's key; from the settings when null. Never logged.</summary>
     public string? serviceKey;
 
-    public EventSO getTimeSuccessEvent = Channels.Shared.getTimeSuccess;
+    public EventSO getTimeSuccessEvent = MenuChannels.Shared.getTimeSuccess;
 
     private static readonly Regex DatePart = new(@"^\d{4}-\d{2}-\d{2}", RegexOptions.CultureInvariant, TimeSpan.FromSeconds(1));
     private static readonly Regex TimePart = new(@"\d{2}:\d{2}:\d{2}", RegexOptions.CultureInvariant, TimeSpan.FromSeconds(1));
@@ -52,8 +49,8 @@ public sealed partial class WorldTimeAPI : PersistentSingleton<WorldTimeAPI>
     {
         get
         {
-            string host = (serviceHost ?? Settings.Get(HostSetting)).Trim().TrimEnd('/');
-            string key = serviceKey ?? Settings.Get(KeySetting);
+            string host = (serviceHost ?? GameSettings.TimeServiceHost.Value).Trim().TrimEnd('/');
+            string key = serviceKey ?? GameSettings.TimeServiceKey.Value;
             if (host.Length == 0 || key.Length == 0)
             {
                 return null;
@@ -111,7 +108,7 @@ public sealed partial class WorldTimeAPI : PersistentSingleton<WorldTimeAPI>
         string? url = API_URL;
         if (url == null)
         {
-            Log.Info("Trusted time: " + HostSetting + " or " + KeySetting + " is not set, so no daily reward in this run");
+            Log.Info("Trusted time: " + GameSettings.TimeServiceHost.Name + " or " + GameSettings.TimeServiceKey.Name + " is not set, so no daily reward in this run");
             yield break;
         }
 

@@ -8,6 +8,7 @@ using Sinkhole.Engine.Tweening;
 using Sinkhole.Gameplay;
 using Profile = Sinkhole.Gameplay.Utils;
 using Sinkhole.Services;
+using Sinkhole.Utils;
 
 namespace Sinkhole.Purchasing;
 
@@ -17,11 +18,10 @@ namespace Sinkhole.Purchasing;
 /// </summary>
 public sealed partial class MainMenuScript : Behaviour
 {
-    public const string MoreGamesSetting = "more_games_url";
     public const string MoreGamesEvent = "MoreGameButtonMenu";
     public const string BestScorePrefix = "Bestscore: ";
 
-    public EventSO onTimeCheckSuccessEvent = Channels.Shared.getTimeSuccess;
+    public EventSO onTimeCheckSuccessEvent = MenuChannels.Shared.getTimeSuccess;
     public GameObject? newPlayerLoginRewardGO;
     public DailyLoginReward? dailyLoginReward;
     public GameObject? highscoresGO;
@@ -86,18 +86,8 @@ public sealed partial class MainMenuScript : Behaviour
     public void OnMoreGameButton()
     {
         EngineAnalytics.RecordEvent(MoreGamesEvent);
-        string? url = MoreGamesUrl;
-        if (url != null)
-        {
-            SystemOpener.Open(url);
-        }
+        MoreGames.Open();
     }
-
-    /// <summary>The configured address when it is an http or https one; null otherwise.</summary>
-    public static string? MoreGamesUrl =>
-        Uri.TryCreate(Engine.Settings.Settings.Get(MoreGamesSetting).Trim(), UriKind.Absolute, out Uri? uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp)
-            ? uri.AbsoluteUri
-            : null;
 
     public void ShowBestScoreClassic() => ShowBest(highscoreClassicTxt, Profile.HIGHSCORE_CLASSIC);
 
@@ -125,7 +115,7 @@ public sealed partial class MainMenuScript : Behaviour
         ShowBestScoreClassic();
         ShowBestScoreEliminate();
         highscoresGO?.SetActive(false);
-        moreGamesButton?.SetActive(MoreGamesUrl != null);
+        moreGamesButton?.SetActive(MoreGames.Address != null);
         HookDailyCheck();
         PlayTitleLoopAnimation();
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Sinkhole.Data;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Rendering;
+using Sinkhole.Gameplay;
 using Unlock = Sinkhole.Data.SkinData.UnlockCondition;
 
 namespace Sinkhole.Purchasing;
@@ -15,6 +16,11 @@ public sealed class MenuSkinPreview : Behaviour
 
     /// <summary>The unlock button, shown only while a locked skin is on show.</summary>
     public GameObject? selectButton;
+    public EventSO? previewSkinEvent;
+    public EventSO? setSkinEvent;
+
+    /// <summary>Shows the chosen skin.</summary>
+    public void SetSkin() => PreviewSkin(database?.currentSkin ?? 0);
 
     public void PreviewSkin(int index)
     {
@@ -36,6 +42,18 @@ public sealed class MenuSkinPreview : Behaviour
         {
             statusText.text = skin.unlock ? "On your hole" : Price(skin);
         }
+    }
+
+    protected override void Awake()
+    {
+        previewSkinEvent?.AddListenerWithInt(PreviewSkin);
+        setSkinEvent?.AddListener(SetSkin);
+    }
+
+    protected override void OnDestroy()
+    {
+        previewSkinEvent?.RemoveListenerWithInt(PreviewSkin);
+        setSkinEvent?.RemoveListener(SetSkin);
     }
 
     private static string Price(SkinData skin) => skin.unlockCondition switch

@@ -17,7 +17,7 @@ public sealed class ShopPanel : Behaviour
     public GameObject? notificationDot;
 
     /// <summary>Refreshes after each advert reward; the menu refreshes it after a new day.</summary>
-    public EventSO onRewaredEvent = Channels.Shared.onRewared;
+    public EventSO onRewaredEvent = MenuChannels.Shared.onRewared;
 
     public bool IsOpen => shopHolder != null && shopHolder.activeSelf;
 
