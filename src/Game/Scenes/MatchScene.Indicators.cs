@@ -14,7 +14,7 @@ namespace Sinkhole.Scenes;
 public static partial class MatchScene
 {
     public const float ScoreRowHeight = 30f;
-    public const float ScoreBoardWidth = 290f;
+    public const float ScoreBoardWidth = 320f;
 
     /// <summary>Tints the rim cycles through while something stands over the opening: light, so the skin still reads.</summary>
     public static readonly Color[] OutlineFlicker =
@@ -26,6 +26,8 @@ public static partial class MatchScene
         var skin = player.Root.AddComponent<SkinControl>();
         skin.sr = RimOf(player);
         skin.db = Database.Shared;
+        skin.previewSkinEvent = SkinChannels.PreviewSkin;
+        skin.setSkinEvent = SkinChannels.SetSkin;
         Database.Shared.SelectStored(Gameplay.Utils.Skin);
         AddFlicker(player);
         foreach (BotParts bot in bots)
@@ -72,9 +74,12 @@ public static partial class MatchScene
     private static void BuildScoreBoardRows(InGameScoreBoard board, int rows)
     {
         float height = (rows * ScoreRowHeight) + 20f;
-        UiImage panel = UiBuild.Panel("ScoreBoard", null, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(ScoreBoardWidth, height), Ink.WithAlpha(0.55f), 18f);
+        // Top left under the clock: the right edge holds the pause and settings buttons.
+        UiImage panel = UiBuild.Panel("ScoreBoard", null, new Vector2(0f, 1f), new Vector2(24f, -100f), new Vector2(ScoreBoardWidth, height), Ink.WithAlpha(0.55f), 18f);
         panel.raycastTarget = false;
         board.board = panel.transform;
+        board.rowHeight = ScoreRowHeight;
+        panel.gameObject.SetActive(false);
         board.scoreTxtArray = new UiLabel[rows];
         board.deadIconArray = new GameObject[rows];
         Sprite? mark = SpriteLibrary.Get("DeadMark");
@@ -132,6 +137,7 @@ public static partial class MatchScene
         {
             var image = (UiImage)pointer.pointerRectTransform!;
             UiLabel? tag = image.GetComponentInChildren<UiLabel>();
+            pointer.nameLabel = tag;
             HoleTrigger? hole = target.GetComponentInChildren<HoleTrigger>();
             pointer.aim = angle =>
             {
