@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Sinkhole.Bench;
 
-/// <summary>Load on one loopback endpoint: closed loops of simulated clients, or requests sent on a fixed schedule.</summary>
+/// <summary>Load on one loopback endpoint: requests sent on a fixed schedule.</summary>
 internal sealed class LobbyBenchLoad : IDisposable
 {
     private readonly LobbyBenchHttp http;
@@ -10,46 +10,6 @@ internal sealed class LobbyBenchLoad : IDisposable
     public LobbyBenchLoad(int port, int connections) => http = new LobbyBenchHttp(port, connections);
 
     public Task<string?> Send(byte[] request) => http.Send(request);
-
-    /// <summary>
-    /// <paramref name="clients"/> loops, each sending its next request as soon as the previous one is answered,
-    /// for a warm-up and then a measured period.
-    /// </summary>
-    public Result Closed(int clients, TimeSpan warmup, TimeSpan measure, Func<long, byte[]> next)
-    {
-        long counter = 0;
-        var sw = Stopwatch.StartNew();
-        double start = warmup.TotalSeconds;
-        double end = start + measure.TotalSeconds;
-        var lists = new List<double>[clients];
-        int errors = 0;
-        Task[] tasks = Enumerable.Range(0, clients).Select(w => Task.Run(async () =>
-        {
-            var mine = lists[w] = new List<double>(1024);
-            while (true)
-            {
-                double t0 = sw.Elapsed.TotalSeconds;
-                if (t0 >= end)
-                {
-                    return;
-                }
-
-                string? answer = await http.Send(next(Interlocked.Increment(ref counter))).ConfigureAwait(false);
-                double t1 = sw.Elapsed.TotalSeconds;
-                if (t0 >= start && t1 <= end)
-                {
-                    if (answer == null)
-                    {
-                        Interlocked.Increment(ref errors);
-                    }
-
-                    mine.Add((t1 - t0) * 1000);
-                }
-            }
-        })).ToArray();
-        Task.WaitAll(tasks);
-        return Result.Of([.. lists.SelectMany(l => l)], measure.TotalSeconds, errors, 0);
-    }
 
     /// <summary>
     /// Requests at a fixed rate, each sent at its scheduled time whatever the earlier ones are doing; latency is

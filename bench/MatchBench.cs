@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Jitter2;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Physics;
 using Sinkhole.Gameplay;
@@ -8,8 +7,9 @@ using Sinkhole.Scenes;
 namespace Sinkhole.Bench;
 
 /// <summary>
-/// A headless two-minute Classic match on the autopilot, stepped at 1/60 s, against a bare Jitter2 world holding the
-/// same bodies stepped the same way: the ratio is what the runtime and the game cost on top of the physics.
+/// Headless two-minute matches on the autopilot, one thread, stepped at 1/60 s. Inside the same frames the Jitter2
+/// <c>World.Step</c> is timed: the ratio frame / step is what the runtime, the game and our physics layer cost on top
+/// of the physics engine's own work, measured on the very steps the match took.
 /// </summary>
 public static class MatchBench
 {
@@ -19,30 +19,33 @@ public static class MatchBench
     public static void Run()
     {
         Log.ToConsole = false;
-        (double[] match, World bareWorld, int bodies, string timeline) = RunMatch(false);
-        double[] bare = RunBare(bareWorld, false);
-        (double[] matchMt, World bareWorldMt, _, _) = RunMatch(true);
-        double[] bareMt = RunBare(bareWorldMt, true);
-        Log.ToConsole = true;
+        var results = new List<(string Mode, Result R)>();
+        foreach ((string mode, Action build) in new (string, Action)[] { ("Classic", ClassicScene.Build), ("Eliminate", EliminateScene.Build) })
+        {
+            results.Add((mode, RunMatch(mode, build)));
+        }
 
-        Console.WriteLine(timeline);
-        Console.WriteLine($"bodies: {bodies} (the bare world is a copy of the match's bodies, taken once the city is laid out)");
-        Console.WriteLine($"{"",-22} {"ms/sim s",10} {"frame p50 ms",13} {"frame p99 ms",13} {"total s",9}");
-        Print("match (runtime+game)", match);
-        Print("bare Jitter2 world", bare);
-        Print("match, physics MT", matchMt);
-        Print("bare Jitter2, MT", bareMt);
-        Console.WriteLine($"ratio (match / bare): {match.Sum() / bare.Sum():F2} total, {Sampling.Percentile(match, 0.5) / Sampling.Percentile(bare, 0.5):F2} at p50");
+        Log.ToConsole = true;
+        Console.WriteLine("one thread, " + Frames + " frames of 1/60 s each; ms are wall milliseconds summed over the match");
+        Console.WriteLine($"{"mode",-10} {"game s/wall s",13} {"frames ms",10} {"step ms",9} {"frame/step",11} {"sync in",8} {"sync out",9} {"p50 ms",8} {"p99 ms",8}  result");
+        foreach ((string mode, Result r) in results)
+        {
+            Console.WriteLine($"{mode,-10} {Frames * Dt / (r.FrameMs / 1000),13:F0} {r.FrameMs,10:F0} {r.StepMs,9:F0} {r.FrameMs / r.StepMs,11:F2} {r.SyncInMs,8:F0} {r.SyncOutMs,9:F0} {r.P50,8:F3} {r.P99,8:F3}  {r.Outcome}");
+        }
+
+        foreach ((string mode, Result r) in results)
+        {
+            Sampling.Json("match " + mode + " frames / World.Step", r.FrameMs, r.StepMs, "ms per match");
+        }
     }
 
-    private static (double[] Frames, World Bare, int Bodies, string Timeline) RunMatch(bool multiThreaded)
+    private static Result RunMatch(string mode, Action build)
     {
         var clock = new ManualClock();
         GameLoop.Init(clock, 1);
         CommandLine.Set(["-autoplay"]);
-        Physics.multiThreaded = multiThreaded;
-        SceneManager.Register("Classic", ClassicScene.Build);
-        SceneManager.LoadScene("Classic");
+        SceneManager.Register(mode, build);
+        SceneManager.LoadScene(mode);
         for (int i = 0; i < 2; i++)
         {
             // The scene is built at the end of the first frame and lays its city out in the second.
@@ -50,49 +53,47 @@ public static class MatchBench
             GameLoop.Tick();
         }
 
-        World bare = Physics.CopyToBareWorld();
-        int bodies = bare.RigidBodies.Count;
+        var stages = new StageTimer();
+        Physics.stageProbe = stages.Mark;
         var times = new double[Frames];
-        var timeline = new System.Text.StringBuilder("level reached at (s):");
-        int lastLevel = 1;
         for (int i = 0; i < Frames; i++)
         {
             clock.Advance(Dt);
             long t0 = Stopwatch.GetTimestamp();
             GameLoop.Tick();
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            GameManager? gm = GameManager.instance;
-            if (gm != null && gm.level != lastLevel)
-            {
-                lastLevel = gm.level;
-                timeline.Append($" L{gm.level}@{Time.time:F0}");
-            }
         }
 
+        Physics.stageProbe = null;
         GameManager? end = GameManager.instance;
-        timeline.Append($"\nend: level {end?.level}, points {end?.point}, eaten {end?.eatenCount}");
+        string outcome = $"level {end?.level}, points {end?.point}, eaten {end?.eatenCount}";
         CommandLine.Set([]);
-        Physics.multiThreaded = false;
         GameLoop.Init(new ManualClock(), 0);
-        return (times, bare, bodies, timeline.ToString());
+        return new Result(times.Sum(), stages.Ms(PhysicsStage.Step), stages.Ms(PhysicsStage.SyncIn), stages.Ms(PhysicsStage.SyncOut),
+            Sampling.Percentile(times, 0.5), Sampling.Percentile(times, 0.99), outcome);
     }
 
-    private static double[] RunBare(World world, bool multiThreaded)
+    private readonly record struct Result(double FrameMs, double StepMs, double SyncInMs, double SyncOutMs, double P50, double P99, string Outcome);
+
+    /// <summary>Adds up the wall time of each stage of every physics step, from the marks the step reports.</summary>
+    private sealed class StageTimer
     {
-        var times = new double[Frames];
-        for (int i = 0; i < Frames; i++)
+        private readonly long[] ticks = new long[Enum.GetValues<PhysicsStage>().Length];
+        private PhysicsStage current = PhysicsStage.Done;
+        private long since;
+
+        public void Mark(PhysicsStage stage)
         {
-            long t0 = Stopwatch.GetTimestamp();
-            world.Step(Dt, multiThreaded);
-            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            long now = Stopwatch.GetTimestamp();
+            if (current != PhysicsStage.Done)
+            {
+                ticks[(int)current] += now - since;
+            }
+
+            current = stage;
+            since = now;
         }
 
-        return times;
-    }
-
-    private static void Print(string name, double[] frames)
-    {
-        double total = frames.Sum();
-        Console.WriteLine($"{name,-22} {total / (Frames * Dt),10:F2} {Sampling.Percentile(frames, 0.5),13:F4} {Sampling.Percentile(frames, 0.99),13:F4} {total / 1000.0,9:F2}");
+        public double Ms(PhysicsStage stage) => ticks[(int)stage] * 1000.0 / Stopwatch.Frequency;
     }
 }

@@ -22,6 +22,7 @@ public static class PhysicsBench
     {
         Log.ToConsole = false;
         Console.WriteLine($"{"scene",-26} {"ours ms/step",13} {"bare ms/step",13} {"ratio",7}");
+        var rows = new List<(string Scene, double Ours, double Bare)>();
         foreach (bool asleep in new[] { true, false })
         {
             foreach (bool threads in new[] { false, true })
@@ -30,10 +31,15 @@ public static class PhysicsBench
                 double bare = MeasureBare(asleep, threads, out int bareActive);
                 string scene = $"{Side * Side} boxes {(asleep ? "asleep" : "awake")} {(threads ? "multi" : "single")}";
                 Console.WriteLine($"{scene,-26} {ours,13:F4} {bare,13:F4} {ours / bare,7:F2}   (active bodies {active} / {bareActive})");
+                rows.Add((scene, ours, bare));
             }
         }
 
         Log.ToConsole = true;
+        foreach ((string scene, double ours, double bare) in rows)
+        {
+            Sampling.Json("physics step, " + scene, ours, bare, "ms per step");
+        }
     }
 
     /// <summary>Box sizes and places of the city: a grid of crates, kiosks and small houses 2.5 m apart.</summary>

@@ -47,13 +47,17 @@ public static class ProfileWriteBench
             foreach (var c in cases)
             {
                 for (int i = 0; i < WarmUpWrites; i++)
+                {
                     c.Write(i);
+                }
             }
             // Alternate the cases so that drift of the disk or the machine hits them alike.
             for (int round = 0; round < Rounds; round++)
             {
                 foreach (var c in cases)
+                {
                     Measure(c.Write, c.Samples, round * WritesPerRound);
+                }
             }
 
             Console.WriteLine($"one durable write, WAL + synchronous=FULL, {Rounds * WritesPerRound} writes each, in {folder}");
@@ -64,6 +68,8 @@ public static class ProfileWriteBench
                 double p50 = Sampling.Percentile(samples, 0.5);
                 Console.WriteLine($"{name,-34} {p50,9:F1} {samples.Average(),9:F1} {Sampling.Percentile(samples, 0.99),9:F1} {p50 / baseline,13:F2}x");
             }
+
+            Sampling.Json("profile write p50 / raw SQLite upsert", Sampling.Percentile(cases[0].Samples, 0.5), baseline, "us");
         }
         finally
         {

@@ -1,14 +1,21 @@
 using Sinkhole.Bench;
 
 // Each benchmark prints its figures beside a baseline measured in the same run.
-// Usage: dotnet run -c Release --project bench [-- runtime|profile|physics|match|lobby|all]
+// Usage: dotnet run -c Release --project bench [-- runtime|profile|physics|match|bots|lobby|all]
 string which = args.Length > 0 ? args[0] : "all";
+if (which is "serve-lobby" or "serve-bare")
+{
+    // A server of the lobby bench, started by it as a process of its own.
+    return LobbyBenchServe.Run(which["serve-".Length..]);
+}
+
 var benches = new (string Name, Action Run)[]
 {
     ("runtime", RuntimeBench.Run),
     ("profile", ProfileWriteBench.Run),
     ("physics", PhysicsBench.Run),
     ("match", MatchBench.Run),
+    ("bots", BotsBench.Run),
     ("lobby", LobbyBench.Run),
 };
 bool any = false;

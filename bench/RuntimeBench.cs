@@ -9,14 +9,20 @@ public static class RuntimeBench
     {
         Log.ToConsole = false;
         Console.WriteLine($"{"components",10} {"runtime us/frame",18} {"delegates us/frame",20} {"ratio",7}");
+        var rows = new List<(int N, double Runtime, double Plain)>();
         foreach (int n in new[] { 1_000, 10_000 })
         {
             double runtime = MeasureRuntime(n);
             double plain = MeasureDelegates(n);
+            rows.Add((n, runtime, plain));
             Console.WriteLine($"{n,10} {runtime,18:F1} {plain,20:F1} {runtime / plain,7:F2}");
         }
 
         Log.ToConsole = true;
+        foreach ((int n, double runtime, double plain) in rows)
+        {
+            Sampling.Json("runtime frame with " + n + " empty Updates / delegate loop", runtime, plain, "us per frame");
+        }
     }
 
     private static double MeasureRuntime(int count)

@@ -32,6 +32,23 @@ public static class Sampling
         return Percentile(times, 0.5);
     }
 
+    /// <summary>
+    /// One machine-readable line per pair of figures, so runs can be compared: ours beside the baseline measured in the
+    /// same run, and their ratio.
+    /// </summary>
+    public static void Json(string bench, double ours, double baseline, string unit) =>
+        Console.WriteLine(System.Text.Json.JsonSerializer.Serialize(new JsonLine(bench, Math.Round(ours, 4), Math.Round(baseline, 4), baseline != 0 ? Math.Round(ours / baseline, 4) : null, unit), JsonOptions));
+
+    // Bench names keep their apostrophes and signs readable; the line is never embedded in HTML.
+    private static readonly System.Text.Json.JsonSerializerOptions JsonOptions = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    private sealed record JsonLine(
+        [property: System.Text.Json.Serialization.JsonPropertyName("bench")] string Bench,
+        [property: System.Text.Json.Serialization.JsonPropertyName("ours")] double Ours,
+        [property: System.Text.Json.Serialization.JsonPropertyName("baseline")] double Baseline,
+        [property: System.Text.Json.Serialization.JsonPropertyName("ratio")] double? Ratio,
+        [property: System.Text.Json.Serialization.JsonPropertyName("unit")] string Unit);
+
     /// <summary>The sample at fraction <paramref name="p"/> (0 to 1) of the sorted samples.</summary>
     public static double Percentile(IEnumerable<double> values, double p)
     {

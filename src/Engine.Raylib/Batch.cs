@@ -12,6 +12,9 @@ internal sealed class Batch(EngineMesh mesh, EngineMaterial material)
     public Matrix4x4[] transforms = new Matrix4x4[16];
     public int count;
 
+    /// <summary>Opacity the batch is drawn with (see-through ghosts are below 1).</summary>
+    public float alpha = 1f;
+
     public void Add(Matrix4x4 m)
     {
         if (count == transforms.Length)

@@ -14,9 +14,22 @@ internal sealed class BatchSet
 
     public List<Batch> Transparent { get; } = new();
 
-    /// <summary>Collects every renderer whose world bounds pass <paramref name="visible"/>; <paramref name="include"/> filters by material.</summary>
-    public void Gather(Func<Bounds, Matrix4x4, bool> visible, Func<EngineMaterial, bool>? include = null)
+    /// <summary>Opaque things drawn see-through this frame (they cover the player's hole).</summary>
+    public List<Batch> Ghosts { get; } = new();
+
+    private readonly Dictionary<(EngineMesh, EngineMaterial, float), Batch> ghostBatches = new();
+
+    /// <summary>
+    /// Collects every renderer whose world bounds pass <paramref name="visible"/>; <paramref name="include"/> filters by
+    /// material; opaque renderers to which <paramref name="ghost"/> gives an opacity below 1 go to <see cref="Ghosts"/>.
+    /// </summary>
+    public void Gather(Func<Bounds, Matrix4x4, bool> visible, Func<EngineMaterial, bool>? include = null, Func<Bounds, float>? ghost = null)
     {
+        foreach (Batch b in Ghosts)
+        {
+            b.count = 0;
+        }
+
         foreach (Batch b in Opaque)
         {
             b.count = 0;
@@ -41,6 +54,20 @@ internal sealed class BatchSet
             Matrix4x4 world = r.transform.localToWorldMatrix;
             if (!visible(mesh.bounds, world))
             {
+                continue;
+            }
+
+            float alpha = ghost != null && !mat.transparent && !mat.cutsHoles ? ghost(mesh.bounds.Transformed(world)) : 1f;
+            if (alpha < 1f)
+            {
+                if (!ghostBatches.TryGetValue((mesh, mat, alpha), out Batch? g))
+                {
+                    g = new Batch(mesh, mat) { alpha = alpha };
+                    ghostBatches.Add((mesh, mat, alpha), g);
+                    Ghosts.Add(g);
+                }
+
+                g.Add(Matrix4x4.Transpose(world));
                 continue;
             }
 

@@ -27,7 +27,6 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int shadowTexel;
     private readonly int shadowOffset;
     private readonly int grading;
-    private readonly int seeThrough;
 
     public LitShader()
     {
@@ -60,7 +59,6 @@ internal sealed unsafe class LitShader : IDisposable
         shadowTexel = GetShaderLocation(Shader, "shadowTexel");
         shadowOffset = GetShaderLocation(Shader, "shadowOffset");
         grading = GetShaderLocation(Shader, "grading");
-        seeThrough = GetShaderLocation(Shader, "seeThrough");
         Material = LoadMaterialDefault();
         Material.Shader = Shader;
     }
@@ -105,9 +103,6 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     public void SetGrading(bool on) => SetShaderValue(Shader, grading, on ? 1 : 0, ShaderUniformDataType.Int);
-
-    /// <summary>Centre and radius of the hole kept in view (radius 0: none).</summary>
-    public void SetSeeThrough(Vector4 circle) => SetShaderValue(Shader, seeThrough, circle, ShaderUniformDataType.Vec4);
 
     public void SetHoles(ReadOnlySpan<Vector4> circles)
     {

@@ -5,6 +5,8 @@ using static Raylib_cs.Raylib;
 
 namespace Sinkhole.Engine.Raylib;
 
+#pragma warning disable RS0030 // draw-time statistics are real time
+
 public sealed partial class RaylibPlatform
 {
     /// <summary>Longest wait between two reads of the window's events while a frame waits for its time.</summary>
@@ -32,6 +34,7 @@ public sealed partial class RaylibPlatform
 
         Screen.SetSize(GetRenderWidth(), GetRenderHeight());
         ApplyFrameRate();
+        ApplyQuality();
         bool nowFocused = IsWindowFocused();
         if (nowFocused != focused)
         {
@@ -101,6 +104,7 @@ public sealed partial class RaylibPlatform
         EndDrawing();
         RenderStats.submitMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
         RenderStats.presentMs = Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
+        NoteFirstFrame();
         Pace();
         input?.EventsPolled();
     }
@@ -122,6 +126,17 @@ public sealed partial class RaylibPlatform
 
         // A frame that ran late does not make the next ones hurry.
         frameStartedAt = GetTime();
+    }
+
+    /// <summary>When each scene first reached the screen, in seconds since the process started (the report's start-up figures).</summary>
+    private void NoteFirstFrame()
+    {
+        string name = SceneManager.GetActiveScene().name;
+        if (!firstFrames.ContainsKey(name))
+        {
+            using var self = Process.GetCurrentProcess();
+            firstFrames[name] = Math.Round((DateTime.Now - self.StartTime).TotalSeconds, 3);
+        }
     }
 
     private static void WriteScreenshot(string path)

@@ -8,6 +8,7 @@ namespace Sinkhole.Engine.Raylib;
 public sealed partial class RaylibPlatform : IPlatform
 {
     private readonly string title;
+    private readonly Dictionary<string, double> firstFrames = new();
     private readonly int width;
     private readonly int height;
     private TextureCache? textures;
@@ -20,6 +21,7 @@ public sealed partial class RaylibPlatform : IPlatform
     private bool everFocused;
     private bool focused;
     private int appliedFps = -1;
+    private int appliedSamples = -1;
     private bool appliedFullScreen;
 
     public RaylibPlatform(string title, int width, int height)
@@ -44,22 +46,30 @@ public sealed partial class RaylibPlatform : IPlatform
         }
 
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        InitWindow(width, height, title);
-        if (!IsWindowReady())
+        if (CommandLine.Int("-quality") is int chosenLevel)
         {
-            // Some displays offer no multisampled visual: try once more without it.
-            Log.Info("window: no 4x MSAA here, opening without it");
-            SetConfigFlags(ConfigFlags.ResizableWindow);
-            InitWindow(width, height, title);
+            QualitySettings.level = chosenLevel;
         }
 
-        if (!IsWindowReady())
+        // Samples can only be asked for when the window is made. The renderer is known only once it is open, so guess
+        // first (no GPU device to render on means Mesa's software rasteriser) and reopen in the rare case the guess
+        // was wrong: opening a window costs a tenth of a second under a software renderer.
+        if (GlDevice.LikelySoftware())
         {
-            throw new InvalidOperationException("window: cannot open a " + width + "x" + height + " window (is a display available? for CI run under xvfb-run)");
+            QualitySettings.Suggest(QualitySettings.Medium);
+        }
+
+        bool samples = QualitySettings.antiAliasing > 1;
+        OpenWindow(samples);
+        QualitySettings.DetectRenderer(GlDevice.Renderer());
+        if (samples != QualitySettings.antiAliasing > 1)
+        {
+            CloseWindow();
+            OpenWindow(QualitySettings.antiAliasing > 1);
         }
 
         started = true;
+        ApplyQuality();
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(480, 270);
         ApplyFrameRate();
@@ -86,7 +96,9 @@ public sealed partial class RaylibPlatform : IPlatform
             ["submit"] = Math.Round(RenderStats.submitMs, 3),
             ["present"] = Math.Round(RenderStats.presentMs, 3),
         });
-        Log.Info("window: " + GetRenderWidth() + "x" + GetRenderHeight() + ", " + Rlgl.GetVersion());
+        AppHost.AddReport("first_frame_s", () => firstFrames);
+        Log.Info("window: " + GetRenderWidth() + "x" + GetRenderHeight() + ", " + Rlgl.GetVersion() + ", renderer \"" + QualitySettings.renderer
+            + "\", graphics quality " + (QualitySettings.level == QualitySettings.High ? "high" : "medium"));
     }
 
     public bool RequestScreenshot(string path)
@@ -125,6 +137,35 @@ public sealed partial class RaylibPlatform : IPlatform
     {
         GameLoop.Polling += Poll;
         GameLoop.Drawing += Draw;
+    }
+
+    private void OpenWindow(bool samples)
+    {
+        SetConfigFlags(ConfigFlags.ResizableWindow | (samples ? ConfigFlags.Msaa4xHint : 0));
+        InitWindow(width, height, title);
+        if (samples && !IsWindowReady())
+        {
+            // Some displays offer no multisampled visual: try once more without it.
+            Log.Info("window: no 4x MSAA here, opening without it");
+            SetConfigFlags(ConfigFlags.ResizableWindow);
+            InitWindow(width, height, title);
+        }
+
+        if (!IsWindowReady())
+        {
+            throw new InvalidOperationException("window: cannot open a " + width + "x" + height + " window (is a display available? for CI run under xvfb-run)");
+        }
+    }
+
+    /// <summary>Multisampling follows the quality level (the shadow map follows it in <see cref="SceneRenderer"/>).</summary>
+    private void ApplyQuality()
+    {
+        int samples = QualitySettings.antiAliasing;
+        if (samples != appliedSamples)
+        {
+            appliedSamples = samples;
+            GlDevice.SetMultisample(samples > 1);
+        }
     }
 
     private void ApplyFrameRate()

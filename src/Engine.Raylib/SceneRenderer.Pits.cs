@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sinkhole.Engine.Rendering;
-using EngineMaterial = Sinkhole.Engine.Rendering.Material;
 using Color = Sinkhole.Engine.Rendering.Color;
+using EngineMaterial = Sinkhole.Engine.Rendering.Material;
 using EngineMesh = Sinkhole.Engine.Rendering.Mesh;
 
 namespace Sinkhole.Engine.Raylib;

@@ -23,7 +23,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly TextureCache textures;
     private readonly BatchSet visible = new();
     private readonly BatchSet casters = new();
-    private readonly ShadowMap shadows = new();
+    private ShadowMap shadows = new(QualitySettings.shadowResolution);
     private readonly Vector4[] holeCircles = new Vector4[Shaders.MaxHoles];
     private readonly List<Vector4> holeList = new();
     private int drawCalls;
@@ -39,11 +39,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public void DrawShadows(Camera cam)
     {
         drawCalls = instances = triangles = 0;
+        if (shadows.Size != QualitySettings.shadowResolution)
+        {
+            shadows.Dispose();
+            shadows = new ShadowMap(QualitySettings.shadowResolution);
+        }
+
         if (!RenderSettings.shadows || !shadows.Ready)
         {
             return;
         }
 
+        shadows.MinCasterRadius = QualitySettings.shadowCasterMinRadius;
         shadows.Aim(cam, SunDirection(), Math.Min(cam.farClipPlane, RenderSettings.fog ? RenderSettings.fogEnd : 120f));
         casters.Gather(shadows.Covers, static m => !m.cutsHoles && !m.transparent && !m.unlit);
         shadows.Begin();
@@ -60,7 +67,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public void Draw(Camera cam)
     {
         Frustum frustum = Frustum.Of(cam);
-        visible.Gather(frustum.Sees);
+        visible.Gather(frustum.Sees, null, GhostTest(cam));
         SetSceneUniforms(cam);
 
         Rlgl.DrawRenderBatchActive();
@@ -84,6 +91,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
 
         Rlgl.EnableDepthMask();
+        DrawGhosts();
 
         EndMode3D();
         Rlgl.EnableBackfaceCulling();
@@ -120,18 +128,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         shader.SetShadows(
             shadowsOn ? shadows.DepthTexture : 0u,
             Matrix4x4.Transpose(shadows.View * shadows.Projection),
-            1f / ShadowMap.Size,
+            1f / shadows.Size,
             shadows.WorldTexel * 1.5f);
 
         int n = 0;
-        Vector4 watched = Vector4.Zero;
         foreach (HoleCutout h in RenderRegistry.Holes)
         {
-            if (h.keepInView && watched.W == 0f && h.worldRadius > 0f && float.IsFinite(h.worldRadius))
-            {
-                watched = new Vector4(h.center, h.worldRadius);
-            }
-
             float r = h.worldRadius;
             if (r > 0f && float.IsFinite(r))
             {
@@ -160,10 +162,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         holeList.Clear();
         shader.SetHoles(holeCircles.AsSpan(0, n));
-        shader.SetSeeThrough(watched);
     }
 
-    private void DrawBatch(Batch b)
+    private void DrawBatch(Batch b, float alpha = 1f)
     {
         if (b.count == 0)
         {
@@ -179,7 +180,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         MaterialMap* albedo = &shader.Material.Maps[(int)MaterialMapIndex.Albedo];
         (byte r, byte g, byte bl, byte a) = mat.color.ToBytes();
-        albedo->Color = new Raylib_cs.Color(r, g, bl, a);
+        albedo->Color = new Raylib_cs.Color(r, g, bl, (byte)(a * alpha));
         albedo->Texture = textures.Get(mat.texture);
         DrawInstances(b, shader.Material);
         if (mat.doubleSided)

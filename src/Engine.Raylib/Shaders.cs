@@ -79,7 +79,6 @@ internal static class Shaders
         uniform float shadowTexel;
         uniform float shadowOffset;
         uniform int grading;
-        uniform vec4 seeThrough;
         out vec4 finalColor;
 
         // 1 where the sun reaches, 0 in full shadow: four depth texels compared and blended bilinearly, so edges are smooth.
@@ -119,32 +118,8 @@ internal static class Shaders
             return c * vec3(1.03, 1.0, 0.96);
         }
 
-        // Screen-door see-through for tall things between the eye and the watched hole: fragments inside the sight
-        // cone are dropped in a 4x4 ordered pattern, most near its axis (the same pixels on every layer), so the hole shows and the block
-        // stays readable. Anything low enough for the hole to eat (the threshold grows with the hole) and the hole's
-        // own column stay solid, so what is falling in is never stippled.
-        bool hidesHole()
-        {
-            float low = 1.5 + seeThrough.w * 2.0;
-            if (seeThrough.w <= 0.0 || cutHoles == 1 || fragPosition.y < low) return false;
-            vec2 dxz = fragPosition.xz - seeThrough.xz;
-            if (dot(dxz, dxz) < seeThrough.w * seeThrough.w * 1.44) return false;
-            vec3 axis = seeThrough.xyz - viewPos;
-            vec3 v = fragPosition - viewPos;
-            float t = dot(v, axis) / dot(axis, axis);
-            if (t <= 0.0 || t >= 1.0) return false;
-            float cone = seeThrough.w * 1.6 * t + 0.3;
-            float k = 1.0 - length(v - axis * t) / cone;
-            k = min(k * 2.0, 1.0);
-            if (k <= 0.0) return false;
-            const float bayer[16] = float[16](0.0, 8.0, 2.0, 10.0, 12.0, 4.0, 14.0, 6.0, 3.0, 11.0, 1.0, 9.0, 15.0, 7.0, 13.0, 5.0);
-            ivec2 q = ivec2(gl_FragCoord.xy) & 3;
-            return (bayer[q.y * 4 + q.x] + 0.5) / 16.0 < k * 0.75;
-        }
-
         void main()
         {
-            if (hidesHole()) discard;
             if (cutHoles == 1)
             {
                 for (int i = 0; i < holeCount; i++)

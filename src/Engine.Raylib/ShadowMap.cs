@@ -12,13 +12,13 @@ namespace Sinkhole.Engine.Raylib;
 /// </remarks>
 internal sealed class ShadowMap : IDisposable
 {
-    public const int Size = 2048;
-
     private readonly Shader depth;
     private RenderTexture2D target;
 
-    public unsafe ShadowMap()
+    /// <param name="size">Width and height in texels (the graphics quality decides it).</param>
+    public unsafe ShadowMap(int size)
     {
+        Size = size;
         depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         depth.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(depth, "instanceTransform");
         Material = LoadMaterialDefault();
@@ -38,6 +38,11 @@ internal sealed class ShadowMap : IDisposable
     }
 
     public bool Ready { get; }
+
+    public int Size { get; }
+
+    /// <summary>Casters with a smaller bounding radius (world units) are left out.</summary>
+    public float MinCasterRadius { get; set; }
 
     public Raylib_cs.Material Material;
 
@@ -96,12 +101,17 @@ internal sealed class ShadowMap : IDisposable
         Projection = Matrix4x4.CreateOrthographic(2f * HalfSize.X, 2f * HalfSize.Y, 1f, back * 2f);
     }
 
-    /// <summary>True when a caster with these bounds can throw a shadow into the covered rectangle.</summary>
+    /// <summary>True when a caster with these bounds is large enough and can throw a shadow into the covered rectangle.</summary>
     public bool Covers(Bounds local, Matrix4x4 world)
     {
         Vector3 c = Vector3.Transform(Vector3.Transform(local.center, world), View);
         float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
         float r = local.extents.Length() * scale;
+        if (r < MinCasterRadius)
+        {
+            return false;
+        }
+
         return MathF.Abs(c.X) - r <= HalfSize.X && MathF.Abs(c.Y) - r <= HalfSize.Y;
     }
 
@@ -122,6 +132,7 @@ internal sealed class ShadowMap : IDisposable
 
     public void Dispose()
     {
+        // Takes the attached depth texture with it.
         Rlgl.UnloadFramebuffer(target.Id);
         UnloadShader(depth);
     }

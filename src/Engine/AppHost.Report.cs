@@ -16,6 +16,20 @@ public static partial class AppHost
         ReportFields.Add((key, value));
     }
 
+    /// <summary>The value a member added with <see cref="AddReport"/> has now, or null when there is none.</summary>
+    public static object? ReportValue(string key)
+    {
+        foreach ((string k, Func<object?> value) in ReportFields)
+        {
+            if (k == key)
+            {
+                return value();
+            }
+        }
+
+        return null;
+    }
+
     private static void WriteReport(string sceneName, FrameStats stats, double wallSeconds)
     {
         string? path = CommandLine.Value("-report");

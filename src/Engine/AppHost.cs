@@ -3,6 +3,8 @@ using System.Runtime.InteropServices;
 
 namespace Sinkhole.Engine;
 
+#pragma warning disable RS0030 // the program loop: frame statistics, pacing and the default seed come from real time
+
 /// <summary>Runs a program's frame loop over a platform (window or headless) with the automation switches every program honours.</summary>
 /// <remarks>
 /// Switches: <c>-quit-after=SECONDS</c> (game time), <c>-timescale=N</c>, <c>-fast</c> (each frame advances exactly 1/60 s, no waiting),

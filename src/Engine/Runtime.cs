@@ -30,7 +30,9 @@ public sealed partial class Runtime : IDisposable
     }
 
     /// <summary>The calling thread's runtime; a thread without a live one gets a fresh one on the wall clock.</summary>
+    #pragma warning disable RS0030 // a runtime made without a seed gets a varying one
     public static Runtime Current => current is { disposed: false } c ? c : StartOnThisThread(new WallClock(), Environment.TickCount);
+    #pragma warning restore RS0030
 
     /// <summary>The calling thread's runtime, or null when it has none (log sinks, worker threads).</summary>
     public static Runtime? CurrentOrNull => current;

@@ -20,6 +20,9 @@ public sealed class Transform : Component
     /// <summary>Counts changes like <see cref="hasChanged"/> but is never cleared, so several readers (physics) can each keep the last value they saw.</summary>
     internal int changeStamp;
 
+    /// <summary>Who hears of each change (the physics body this transform belongs to), so no one scans for changes.</summary>
+    internal ITransformWatcher? watcher;
+
     public Transform? parent
     {
         get => parent_;
@@ -250,6 +253,7 @@ public sealed class Transform : Component
     {
         hasChanged = true;
         changeStamp++;
+        watcher?.TransformChanged();
         if (worldDirty)
         {
             return;

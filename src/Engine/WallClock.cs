@@ -2,6 +2,8 @@ using System.Diagnostics;
 
 namespace Sinkhole.Engine;
 
+#pragma warning disable RS0030 // the runtime's wall clock
+
 /// <summary>The monotonic wall clock.</summary>
 public sealed class WallClock : IClock
 {

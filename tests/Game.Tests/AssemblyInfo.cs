@@ -1,2 +1,3 @@
-// One process-wide scene runtime: tests that step it must not run in parallel.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test runs its own runtime on its own thread, so test classes run in parallel; those that touch what the
+// process shares are in the ProcessWide collection.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

@@ -51,7 +51,7 @@ public sealed class ProfileKillTest : IDisposable
     {
         using var child = new Process { StartInfo = WriterStart(path) };
         var errors = new System.Text.StringBuilder();
-        child.ErrorDataReceived += (_, e) => { lock (errors) errors.AppendLine(e.Data); };
+        child.ErrorDataReceived += (_, e) => { lock (errors) { errors.AppendLine(e.Data); } };
         child.Start();
         child.BeginErrorReadLine();
         int firstRound = -1;
@@ -65,10 +65,14 @@ public sealed class ProfileKillTest : IDisposable
                 Assert.True(line is not null, $"the writer stopped or stalled; its errors: {errors}");
                 lastRound = int.Parse(line!["round ".Length..], CultureInfo.InvariantCulture);
                 if (firstRound < 0)
+                {
                     firstRound = lastRound;
+                }
             }
             if (extraWaitMs > 0)
+            {
                 Thread.Sleep(extraWaitMs);
+            }
         }
         finally
         {
@@ -81,7 +85,9 @@ public sealed class ProfileKillTest : IDisposable
         while ((rest = child.StandardOutput.ReadLine()) is not null)
         {
             if (rest.StartsWith("round ", StringComparison.Ordinal))
+            {
                 lastRound = int.Parse(rest["round ".Length..], CultureInfo.InvariantCulture);
+            }
         }
         return lastRound;
     }
@@ -89,7 +95,10 @@ public sealed class ProfileKillTest : IDisposable
     private static string? ReadLine(Process child, TimeSpan timeout)
     {
         if (timeout <= TimeSpan.Zero)
+        {
             return null;
+        }
+
         var read = child.StandardOutput.ReadLineAsync();
         return read.Wait(timeout) ? read.Result : null;
     }
@@ -101,8 +110,12 @@ public sealed class ProfileKillTest : IDisposable
         void OnMessage(LogLevel level, string text)
         {
             if (level >= LogLevel.Error && text.Contains(path, StringComparison.Ordinal))
+            {
                 lock (errors)
+                {
                     errors.Add(text);
+                }
+            }
         }
 
         Log.Message += OnMessage;
@@ -131,7 +144,10 @@ public sealed class ProfileKillTest : IDisposable
             int[] rounds = [coins, gems, name, unlocked, skin, bigRound];
             string shown = $"attempt {attempt}, reported {reported}, rounds held {string.Join(", ", rounds)}";
             for (int i = 1; i < rounds.Length; i++)
+            {
                 Assert.True(rounds[i] <= rounds[i - 1], "a later write landed without an earlier one: " + shown);
+            }
+
             Assert.True(rounds[0] - rounds[^1] <= 1, "a key lost more than the last round: " + shown);
             Assert.True(rounds[^1] >= reported, "a round the writer reported as written was lost: " + shown);
         }
@@ -171,10 +187,16 @@ public sealed class ProfileKillTest : IDisposable
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (!string.IsNullOrEmpty(host) && File.Exists(host))
+        {
             return host;
+        }
+
         var self = Environment.ProcessPath;
         if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet")
+        {
             return self;
+        }
+
         return "dotnet";
     }
 }

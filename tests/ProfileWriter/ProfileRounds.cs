@@ -30,7 +30,9 @@ public static class ProfileRounds
         return r + ":" + string.Create(6000, round, static (span, seed) =>
         {
             for (int i = 0; i < span.Length; i++)
+            {
                 span[i] = (char)('a' + (seed + i) % 26);
+            }
         }) + ":" + r;
     }
 }

@@ -23,7 +23,10 @@ var clock = Stopwatch.StartNew();
 for (int round = Utils.Coins + 1; clock.Elapsed < limit; round++)
 {
     foreach (var write in ProfileRounds.Writes)
+    {
         write(round);
+    }
+
     Console.Out.WriteLine($"round {round}");
     Console.Out.Flush();
 }

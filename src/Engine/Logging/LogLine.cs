@@ -57,7 +57,9 @@ internal static class LogLine
 
     /// <summary>A log event whose message is <paramref name="line"/> as literal text (never parsed as a template).</summary>
     public static LogEvent Event(LogLevel level, string line) =>
+        #pragma warning disable RS0030 // log lines carry the real date
         new(DateTimeOffset.UtcNow, Level(level), null, new MessageTemplate([new TextToken(line)]), []);
+        #pragma warning restore RS0030
 
     private static LogEventLevel Level(LogLevel level) => level switch
     {

@@ -66,7 +66,9 @@ internal sealed class LogOutput : IAsyncLogEventSinkMonitor
     {
         try
         {
+            #pragma warning disable RS0030 // closing the log waits a bounded time for its last lines
             if (queue is IDisposable d && !Task.Run(d.Dispose).Wait(timeout))
+            #pragma warning restore RS0030
             {
                 return;
             }

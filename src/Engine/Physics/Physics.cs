@@ -107,6 +107,12 @@ public static partial class Physics
     /// </summary>
     public static Jitter2.World CopyToBareWorld() => PhysicsWorld.Current.CopyBare();
 
+    /// <summary>
+    /// Called as each part of a physics step begins (and once when it ends): benchmarks time the real Jitter2 step inside
+    /// real frames with it. Null (the default) costs nothing; the runtime itself never reads a clock here.
+    /// </summary>
+    public static Action<PhysicsStage>? stageProbe { get => Settings.stageProbe; set => Settings.stageProbe = value; }
+
     /// <summary>Applies colliders added or changed since the last step, so queries see them. Queries call it themselves.</summary>
     public static void SyncTransforms() => PhysicsWorld.Current.Flush();
 

@@ -4,7 +4,7 @@ using Jitter2.Dynamics;
 namespace Sinkhole.Engine.Physics;
 
 /// <summary>One Jitter2 body: a <see cref="Rigidbody"/> with every collider that moves with it, or one static collider.</summary>
-internal sealed class PhysicsBody(PhysicsWorld world, RigidBody jitter, Rigidbody? owner, Transform anchor)
+internal sealed class PhysicsBody(PhysicsWorld world, RigidBody jitter, Rigidbody? owner, Transform anchor) : ITransformWatcher
 {
     public readonly PhysicsWorld World = world;
     public readonly RigidBody Jitter = jitter;
@@ -29,6 +29,15 @@ internal sealed class PhysicsBody(PhysicsWorld world, RigidBody jitter, Rigidbod
     public bool KinematicMoving;
     public int MovedAtStep = -1;
 
+    /// <summary>Waiting in the world's list of bodies whose transforms changed since the last step.</summary>
+    public bool Touched;
+
+    /// <summary>In the world's list of kinematic bodies given a sweep velocity.</summary>
+    public bool Sweeping;
+
+    /// <summary>The last step in which code had moved the anchor.</summary>
+    public int FollowedAtStep = -1;
+
     /// <summary>Sleep or wake asked for since the last step (Jitter2 applies it at the next step).</summary>
     public bool? PendingActive;
 
@@ -37,6 +46,16 @@ internal sealed class PhysicsBody(PhysicsWorld world, RigidBody jitter, Rigidbod
     public bool BadPoseLogged;
 
     public bool IsStatic => Owner == null;
+
+    public void TransformChanged()
+    {
+        if (!Touched && Index >= 0 && !World.IsWritingBack(this))
+        {
+            Touched = true;
+            World.Touch(this);
+        }
+    }
+
 
     public bool IsDynamic => Owner != null && Jitter.MotionType == MotionType.Dynamic;
 }

@@ -9,6 +9,7 @@ internal sealed class PhysicsSettings : IDisposable
     public Vector3 gravity = new(0f, -9.81f, 0f);
     public bool allowSleep = true;
     public bool multiThreaded;
+    public Action<PhysicsStage>? stageProbe;
     public bool queriesHitTriggers = true;
     public PhysicsWorld? world;
 

@@ -245,6 +245,11 @@ internal sealed partial class PhysicsWorld
         moved.Index = body.Index;
         bodies.RemoveAt(last);
         body.Index = -1;
+        if (body.Anchor.watcher == body)
+        {
+            body.Anchor.watcher = null;
+        }
+
         world.Remove(body.Jitter);
     }
 }

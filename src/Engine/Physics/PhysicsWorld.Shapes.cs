@@ -39,6 +39,7 @@ internal sealed partial class PhysicsWorld
             volume += v;
         }
 
+        Watch(body);
         body.Com = volume > 0f ? comSum / volume : Vector3.Zero;
         body.AnchorScale = JitterMath.Abs(anchor.lossyScale);
         shapeScratch.Clear();

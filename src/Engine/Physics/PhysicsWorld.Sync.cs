@@ -40,39 +40,112 @@ internal sealed partial class PhysicsWorld
         SetActivation(body, false);
     }
 
+    /// <summary>Bodies whose transforms changed since the last step; notifications during a pass go to the next one.</summary>
+    private List<PhysicsBody> touched = new();
+    private List<PhysicsBody> touchedNow = new();
+
+    /// <summary>Kinematic bodies given a sweep velocity, which must stop once their transforms stop moving.</summary>
+    private readonly List<PhysicsBody> sweeping = new();
+
+    /// <summary>The body whose pose the step is writing back into its transform: that change is not a move by code.</summary>
+    private PhysicsBody? writingBack;
+
+    public void Touch(PhysicsBody body) => touched.Add(body);
+
+    public bool IsWritingBack(PhysicsBody body) => writingBack == body;
+
+    /// <summary>
+    /// Transforms moved by code into their bodies. Only bodies whose transforms changed are visited, in body order (the
+    /// order the broad phase sees the moves in), so a settled city costs nothing here however large it is.
+    /// </summary>
     private void SyncFromTransforms(float dt)
     {
-        for (int i = 0; i < bodies.Count; i++)
+        (touched, touchedNow) = (touchedNow, touched);
+        touchedNow.Sort(ByIndex);
+        foreach (PhysicsBody body in touchedNow)
         {
-            PhysicsBody body = bodies[i];
-            Transform anchor = body.Anchor;
-            int stamp = anchor.changeStamp;
-            bool moved = stamp != body.AnchorStamp;
-            if ((moved || body.HasChildColliders) && ShapesOutdated(body, moved))
+            body.Touched = false;
+            if (body.Index >= 0)
             {
-                MarkDirty(body);
+                SyncFromTransform(body, dt);
             }
+        }
 
-            if (body.ShapesDirty)
-            {
-                Rebuild(body);
-                continue;
-            }
+        touchedNow.Clear();
+        StopSweeps();
+        dirty.Clear();
+    }
 
-            if (moved)
-            {
-                body.AnchorStamp = stamp;
-                FollowTransform(body, dt);
-            }
-            else if (body.KinematicMoving)
+    private static readonly Comparison<PhysicsBody> ByIndex = static (a, b) => a.Index.CompareTo(b.Index);
+
+    private void SyncFromTransform(PhysicsBody body, float dt)
+    {
+        Transform anchor = body.Anchor;
+        int stamp = anchor.changeStamp;
+        bool moved = stamp != body.AnchorStamp;
+        if ((moved || body.HasChildColliders) && ShapesOutdated(body, moved))
+        {
+            MarkDirty(body);
+        }
+
+        if (body.ShapesDirty)
+        {
+            Rebuild(body);
+            return;
+        }
+
+        if (moved)
+        {
+            body.AnchorStamp = stamp;
+            body.FollowedAtStep = stepIndex;
+            FollowTransform(body, dt);
+        }
+    }
+
+    /// <summary>A kinematic body whose transform did not move this step stops where it is.</summary>
+    private void StopSweeps()
+    {
+        int kept = 0;
+        for (int i = 0; i < sweeping.Count; i++)
+        {
+            PhysicsBody body = sweeping[i];
+            if (body.KinematicMoving && body.Index >= 0 && body.FollowedAtStep != stepIndex)
             {
                 body.KinematicMoving = false;
                 body.Jitter.Velocity = JVector.Zero;
                 body.Jitter.AngularVelocity = JVector.Zero;
             }
+
+            if (body.KinematicMoving && body.Index >= 0)
+            {
+                sweeping[kept++] = body;
+            }
+            else
+            {
+                body.Sweeping = false;
+            }
         }
 
-        dirty.Clear();
+        sweeping.RemoveRange(kept, sweeping.Count - kept);
+    }
+
+    /// <summary>The body hears of every change of its anchor and of each transform between a collider and the anchor.</summary>
+    private static void Watch(PhysicsBody body)
+    {
+        Transform anchor = body.Anchor;
+        anchor.watcher = body;
+        foreach (Collider c in body.Colliders)
+        {
+            WatchChain(c.transform, body);
+        }
+    }
+
+    private static void WatchChain(Transform t, PhysicsBody body)
+    {
+        for (Transform? x = t; x != null && x != body.Anchor; x = x.parent)
+        {
+            x.watcher = body;
+        }
     }
 
     /// <summary>Whether a collider's scale or placement on its body changed since the shapes were built.</summary>
@@ -101,6 +174,7 @@ internal sealed partial class PhysicsWorld
 
             // The anchor moving marks its children changed too; only their own local poses say whether they moved on it.
             link.LastStamp = stamp;
+            WatchChain(t, body);
             Placement(t, anchor, out Vector3 pos, out Quaternion rot, out Vector3 scale);
             if (!NearPlacement(pos, link.PlacedPos) || !Near(rot, link.PlacedRot) || !Near(scale, link.PlacedScale))
             {
@@ -131,9 +205,18 @@ internal sealed partial class PhysicsWorld
 
         if (body.IsStatic || body.IsDynamic || Vector3.Distance(target, now) > TeleportDistance)
         {
-            // Static bodies and dynamic ones moved by code jump; Jitter2 wakes what they touch.
-            jitter.Orientation = JitterMath.ToJ(rot);
-            jitter.Position = JitterMath.ToJ(target);
+            // Static bodies and dynamic ones moved by code jump; Jitter2 wakes what they touch. Each setter refreshes the
+            // body's broad-phase entries, so only what changed is set (a hole's border pieces only slide).
+            if (rot != nowRot)
+            {
+                jitter.Orientation = JitterMath.ToJ(rot);
+            }
+
+            if (target != now)
+            {
+                jitter.Position = JitterMath.ToJ(target);
+            }
+
             if (!body.IsDynamic && !body.IsStatic)
             {
                 jitter.Velocity = JVector.Zero;
@@ -162,6 +245,11 @@ internal sealed partial class PhysicsWorld
 
         jitter.AngularVelocity = JitterMath.ToJ(spin);
         body.KinematicMoving = true;
+        if (!body.Sweeping)
+        {
+            body.Sweeping = true;
+            sweeping.Add(body);
+        }
     }
 
     private void SyncToTransforms()
@@ -178,8 +266,10 @@ internal sealed partial class PhysicsWorld
             Quaternion rot = JitterMath.ToQ(jitter.Orientation);
             Vector3 pos = JitterMath.ToV(jitter.Position) - Vector3.Transform(body.Com, rot);
             Transform anchor = body.Anchor;
+            writingBack = body;
             anchor.rotation = rot;
             anchor.position = pos;
+            writingBack = null;
             body.AnchorStamp = anchor.changeStamp;
         }
 

@@ -61,11 +61,15 @@ internal sealed partial class PhysicsWorld : IDisposable
         }
 
         stepIndex++;
+        Action<PhysicsStage>? probe = Physics.stageProbe;
         try
         {
+            probe?.Invoke(PhysicsStage.SyncIn);
             Flush();
             SyncFromTransforms(dt);
+            probe?.Invoke(PhysicsStage.Step);
             world.Step(dt, Physics.multiThreaded);
+            probe?.Invoke(PhysicsStage.SyncOut);
             SyncToTransforms();
             UpdateTriggers();
         }
@@ -74,6 +78,8 @@ internal sealed partial class PhysicsWorld : IDisposable
             // A bad value from game code (a NaN pose, say) costs this step, not the frame loop.
             Log.Exception(e, "physics step");
         }
+
+        probe?.Invoke(PhysicsStage.Done);
 
         DispatchTriggerEvents();
     }

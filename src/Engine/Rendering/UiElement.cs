@@ -77,7 +77,7 @@ public abstract partial class UiElement : Behaviour
         {
             Rect parentRect = parentElement?.layoutRect ?? new Rect(0f, 0f, UiScaler.canvasSize.X, UiScaler.canvasSize.Y);
             Vector2 size = (parentRect.size * (anchorMax - anchorMin)) + sizeDelta;
-            Vector2 pivotPos = pivotPoint(parentRect);
+            Vector2 pivotPos = PivotPoint(parentRect);
             return new Rect(pivotPos.X - (size.X * pivot.X), pivotPos.Y - (size.Y * pivot.Y), size.X, size.Y);
         }
     }
@@ -89,7 +89,7 @@ public abstract partial class UiElement : Behaviour
         {
             UiElement? parent = parentElement;
             Rect parentRect = parent?.layoutRect ?? new Rect(0f, 0f, UiScaler.canvasSize.X, UiScaler.canvasSize.Y);
-            Vector2 p = pivotPoint(parentRect);
+            Vector2 p = PivotPoint(parentRect);
             return parent == null ? p : parent.LocalToCanvas(p);
         }
     }
@@ -126,7 +126,7 @@ public abstract partial class UiElement : Behaviour
             UiElement? parent = parentElement;
             Vector2 canvas = UiScaler.ScreenToCanvas(value);
             Vector2 local = parent == null ? canvas : parent.CanvasToLocal(canvas);
-            anchoredPosition += local - pivotPoint(parent?.layoutRect ?? new Rect(0f, 0f, UiScaler.canvasSize.X, UiScaler.canvasSize.Y));
+            anchoredPosition += local - PivotPoint(parent?.layoutRect ?? new Rect(0f, 0f, UiScaler.canvasSize.X, UiScaler.canvasSize.Y));
         }
     }
 
@@ -202,7 +202,7 @@ public abstract partial class UiElement : Behaviour
     {
         UiElement? parent = parentElement;
         Rect parentRect = parent?.layoutRect ?? new Rect(0f, 0f, UiScaler.canvasSize.X, UiScaler.canvasSize.Y);
-        Vector2 pivotPos = pivotPoint(parentRect);
+        Vector2 pivotPos = PivotPoint(parentRect);
         var scale = new Vector2(transform.localScale.X, transform.localScale.Y);
         Vector2 q = pivotPos + ((p - pivotPos) * scale);
         return parent == null ? q : parent.LocalToCanvas(q);
@@ -214,13 +214,13 @@ public abstract partial class UiElement : Behaviour
         UiElement? parent = parentElement;
         Vector2 q = parent == null ? canvas : parent.CanvasToLocal(canvas);
         Rect parentRect = parent?.layoutRect ?? new Rect(0f, 0f, UiScaler.canvasSize.X, UiScaler.canvasSize.Y);
-        Vector2 pivotPos = pivotPoint(parentRect);
+        Vector2 pivotPos = PivotPoint(parentRect);
         var scale = new Vector2(transform.localScale.X, transform.localScale.Y);
         Vector2 d = q - pivotPos;
         return pivotPos + new Vector2(scale.X == 0f ? 0f : d.X / scale.X, scale.Y == 0f ? 0f : d.Y / scale.Y);
     }
 
-    private Vector2 pivotPoint(Rect parentRect)
+    private Vector2 PivotPoint(Rect parentRect)
     {
         Vector2 anchor = Vector2.Lerp(anchorMin, anchorMax, pivot);
         return parentRect.min + (parentRect.size * anchor) + anchoredPosition;

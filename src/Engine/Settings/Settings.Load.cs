@@ -42,7 +42,10 @@ public static partial class Settings
         try
         {
             if (!File.Exists(filePath))
+            {
                 return;
+            }
+
             text = File.ReadAllText(filePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -61,7 +64,10 @@ public static partial class Settings
                 CommentHandling = JsonCommentHandling.Skip,
             });
             if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
                 throw new JsonException("the file must hold one JSON object of names and values");
+            }
+
             foreach (var property in document.RootElement.EnumerateObject())
             {
                 var value = property.Value;
@@ -91,9 +97,14 @@ public static partial class Settings
         }
 
         if (skipped.Count > 0)
+        {
             Log.Error($"Settings: \"{filePath}\": values must be texts, numbers or true/false; ignored: {string.Join(", ", skipped)}.");
+        }
+
         foreach (var (name, entry) in found)
+        {
             values[name] = entry;
+        }
     }
 
     private static Dictionary<string, string> ReadEnvironment()
@@ -103,7 +114,9 @@ public static partial class Settings
         {
             if (variable.Key is string name && variable.Value is string value &&
                 name.StartsWith(EnvironmentPrefix, StringComparison.OrdinalIgnoreCase))
+            {
                 result[name] = value;
+            }
         }
         return result;
     }

@@ -45,7 +45,10 @@ public static partial class Settings
     {
         var text = Find(name);
         if (text is null)
+        {
             return fallback;
+        }
+
         switch (text.Trim().ToLowerInvariant())
         {
             case "true" or "1" or "yes" or "on":
@@ -63,7 +66,9 @@ public static partial class Settings
         foreach (var word in SecretWords)
         {
             if (name.Contains(word, StringComparison.OrdinalIgnoreCase))
+            {
                 return true;
+            }
         }
         return false;
     }
@@ -100,7 +105,10 @@ public static partial class Settings
         {
             var snapshot = Volatile.Read(ref _current);
             if (snapshot is not null)
+            {
                 return snapshot;
+            }
+
             lock (LoadGate)
             {
                 return _current ??= Build(DefaultFilePath(), ReadEnvironment());
@@ -112,10 +120,16 @@ public static partial class Settings
     {
         var text = Find(name);
         if (text is null)
+        {
             return fallback;
+        }
+
         var (ok, value) = parse(text.Trim());
         if (ok)
+        {
             return value;
+        }
+
         Complain(name, expected);
         return fallback;
     }
@@ -123,7 +137,9 @@ public static partial class Settings
     private static void Complain(string name, string expected)
     {
         if (!Complained.TryAdd(name, 0))
+        {
             return;
+        }
         // The value of a secret stays out of the log even when it is malformed.
         string shown = IsSecret(name) ? "" : $" \"{Find(name)}\"";
         Log.Error($"Settings: \"{name}\" should be {expected}; the value{shown} is ignored and the default is used.");

@@ -82,7 +82,9 @@ public sealed partial class KeyValueStore
     {
         var folder = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder))
+        {
             Directory.CreateDirectory(folder);
+        }
 
         var builder = new SqliteConnectionStringBuilder
         {
@@ -105,7 +107,10 @@ public sealed partial class KeyValueStore
             Execute(connection, "PRAGMA synchronous = FULL");
             var check = Scalar(connection, "PRAGMA quick_check") as string;
             if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
+            {
                 throw new SqliteException($"integrity check failed: {check}", SqliteCorrupt);
+            }
+
             CreateSchema(connection);
             return connection;
         }
@@ -122,7 +127,9 @@ public sealed partial class KeyValueStore
     private static void KeepJournalOnClose(SqliteConnection connection)
     {
         if (connection.Handle is { } handle)
+        {
             SQLitePCL.raw.sqlite3_db_config(handle, SQLitePCL.raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, 1, out _);
+        }
     }
 
     private static void CreateSchema(SqliteConnection connection) =>
@@ -134,12 +141,18 @@ public sealed partial class KeyValueStore
     {
         SqliteConnection.ClearAllPools();
         if (Directory.Exists(path))
+        {
             throw new IOException("the profile path is a folder");
+        }
 
+#pragma warning disable RS0030 // a broken profile's backup is named by the real date
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        #pragma warning restore RS0030
         var target = $"{path}.corrupt-{stamp}";
         for (int n = 2; Exists(target); n++)
+        {
             target = $"{path}.corrupt-{stamp}-{n}";
+        }
 
         string? moved = null;
         if (File.Exists(path))

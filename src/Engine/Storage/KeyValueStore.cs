@@ -120,7 +120,9 @@ public sealed partial class KeyValueStore : IDisposable
                 {
                     object? value = ToValue(reader.GetValue(1));
                     if (value is not null)
+                    {
                         entries.Add(new(reader.GetString(0), value));
+                    }
                 }
             }
             catch (SqliteException e)
@@ -149,7 +151,10 @@ public sealed partial class KeyValueStore : IDisposable
             try
             {
                 if (InjectReadFailure)
+                {
                     throw new SqliteException("disk I/O error (injected)", 10);
+                }
+
                 _selectKey.Value = key;
                 var raw = _select.ExecuteScalar();
                 value = raw is null or DBNull ? null : raw;
@@ -192,7 +197,10 @@ public sealed partial class KeyValueStore : IDisposable
     private void Checkpoint()
     {
         if (!IsPersistent)
+        {
             return;
+        }
+
         try
         {
             using var command = _connection.CreateCommand();
@@ -210,7 +218,10 @@ public sealed partial class KeyValueStore : IDisposable
         lock (_gate)
         {
             if (_disposed)
+            {
                 return;
+            }
+
             _disposed = true;
             Checkpoint();
             _select.Dispose();

@@ -17,8 +17,8 @@ public static partial class MatchScene
     public const float BotStartSpeed = 2.6f;
 
     /// <summary>Bots start on a ring round the player, far enough apart that nobody is swallowed in the first seconds.</summary>
-    public const float BotRingMin = 16f;
-    public const float BotRingMax = 38f;
+    public const float BotRingMin = 26f;
+    public const float BotRingMax = 46f;
 
     /// <summary>
     /// The largest points a bot aims at, per step (one step a level): what fits its opening at that level, from
@@ -80,6 +80,18 @@ public static partial class MatchScene
         BotScoreAndLevel score = root.AddComponent<BotScoreAndLevel>();
         parts.Trigger.nameDB = names;
         return new BotParts(parts, movement, score);
+    }
+
+    /// <summary>The player's starting place: the centre, or <c>-hole-at=X,Z</c> (automation: screenshots of chosen spots).</summary>
+    private static Vector3 PlayerStart()
+    {
+        string[] parts = (CommandLine.Value("-hole-at") ?? string.Empty).Split(',');
+        return parts.Length == 2
+            && float.TryParse(parts[0], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float x)
+            && float.TryParse(parts[1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float z)
+            && float.IsFinite(x) && float.IsFinite(z)
+            ? new Vector3(Math.Clamp(x, -BoardHalf, BoardHalf), 0f, Math.Clamp(z, -BoardHalf, BoardHalf))
+            : Vector3.Zero;
     }
 
     internal static MeshRenderer? RimOf(HoleParts parts) => parts.Root.GetComponentInChildren<MeshRenderer>();

@@ -77,7 +77,6 @@ public static partial class MatchScene
         board.board = panel.transform;
         board.scoreTxtArray = new UiLabel[rows];
         board.deadIconArray = new GameObject[rows];
-        board.strikeArray = new UiImage?[rows];
         Sprite? mark = SpriteLibrary.Get("DeadMark");
         for (int i = 0; i < rows; i++)
         {
@@ -91,16 +90,15 @@ public static partial class MatchScene
             label.fontSize = 22f;
             label.color = Color.white;
             label.shadowColor = Color.black.WithAlpha(0.35f);
+
+            // Player names come from outside: shown as typed, never read as tags.
+            label.richText = false;
             board.scoreTxtArray[i] = label;
 
             UiImage dead = UiBuild.Panel("Dead", panel.transform, new Vector2(0f, 1f), new Vector2(12f, -13f - (i * ScoreRowHeight)), new Vector2(24f, 24f), Color.white, 0f);
             dead.sprite = mark;
             dead.gameObject.SetActive(false);
             board.deadIconArray[i] = dead.gameObject;
-
-            UiImage strike = UiBuild.Panel("Strike", row.transform, new Vector2(0f, 0.5f), new Vector2(-3f, 0f), new Vector2(10f, 2.5f), Color.white.WithAlpha(0.85f), 0f);
-            strike.gameObject.SetActive(false);
-            board.strikeArray[i] = strike;
         }
     }
 

@@ -18,7 +18,9 @@ public static partial class MatchScene
     /// <summary>Gravity of the match world; stronger than Earth's so falls read as snappy at this scale.</summary>
     public static readonly Vector3 MatchGravity = new(0f, -30f, 0f);
 
-    public static GameManager Build(GameMode mode)
+    /// <param name="mode">The match's mode.</param>
+    /// <param name="botCount">Bots to place; null is the mode's own number (5 to 8 in Eliminate, none in Classic).</param>
+    public static GameManager Build(GameMode mode, int? botCount = null)
     {
         Physics.gravity = MatchGravity;
         BuildLight();
@@ -27,7 +29,7 @@ public static partial class MatchScene
         managerObject.SetActive(false);
         GameManager gm = managerObject.AddComponent<GameManager>();
         gm.gameMode = mode;
-        gm.pointNeedToLevel = LevelTable.PointNeedToLevel();
+        gm.pointNeedToLevel = LevelTable.For(mode);
         gm.scoreBoard = managerObject.AddComponent<InGameScoreBoard>();
         gm.timer = managerObject.AddComponent<Gameplay.Timer>();
 
@@ -35,11 +37,11 @@ public static partial class MatchScene
         gm.groundCol = ground;
         BuildPointTrigger();
 
-        HoleParts player = BuildHole("Player", Vector3.Zero, playerControlled: true);
+        HoleParts player = BuildHole("Player", PlayerStart(), playerControlled: true);
         gm.playerTransform = player.Root.transform;
         gm.hole = player.UpSize;
         gm.holeTriggersList.Add(player.Trigger);
-        List<BotParts> bots = BuildBots(gm, mode);
+        List<BotParts> bots = BuildBots(gm, mode, botCount);
 
         CameraMovement rig = BuildCameraRig(player.Root.transform);
         gm.cam = rig;

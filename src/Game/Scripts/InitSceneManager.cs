@@ -17,11 +17,15 @@ public sealed class InitSceneManager : Behaviour
 
     private IEnumerator StartUp()
     {
+        // The first picture goes out before the profile's integrity check and the services' start, and the wait runs
+        // from the scene's start: neither lengthens the way to the menu.
+        double started = Time.timeAsDouble;
+        yield return null;
         Gameplay.Utils.LoadData();
         Application.targetFrameRate = 60;
         Localization.CurrentLanguage = Localization.SystemLanguageName;
         StartServices();
-        yield return new WaitForSeconds(waitSeconds);
+        yield return new WaitForSeconds(Math.Max(0f, waitSeconds - (float)(Time.timeAsDouble - started)));
         OpenNextScene();
     }
 

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Sinkhole.Engine.Physics;
+using Sinkhole.TestSupport;
 using P = Sinkhole.Engine.Physics.Physics;
 
 namespace Sinkhole.Engine.Tests.Physics;
 
+[Collection(ProcessWide.Name)]
 public sealed class IgnoreTests : PhysicsFixture
 {
     [Theory]

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Sinkhole.Engine.Physics;
+using Sinkhole.TestSupport;
 using P = Sinkhole.Engine.Physics.Physics;
 
 namespace Sinkhole.Engine.Tests.Physics;
 
+[Collection(ProcessWide.Name)]
 public sealed class ShapeTests : PhysicsFixture
 {
     private static Rigidbody Drop(string shape, int direction)
@@ -133,5 +135,33 @@ public sealed class ShapeTests : PhysicsFixture
         Step();
         Assert.Single(P.OverlapSphere(new Vector3(2f, 0f, 4f), 0.1f));
         Assert.Empty(P.OverlapSphere(new Vector3(2f, 0f, 0f), 0.1f));
+    }
+
+    [Fact]
+    public void StaticPiecesUnderASlidingParentFollowEveryMoveAndStayPutWhenItStops()
+    {
+        var ring = new GameObject("Ring");
+        var pieces = new List<BoxCollider>();
+        for (int i = 0; i < 2; i++)
+        {
+            var piece = new GameObject("Piece" + i);
+            piece.transform.SetParent(ring.transform, false);
+            piece.transform.localPosition = new Vector3(i * 3f, 0f, 0f);
+            pieces.Add(piece.AddComponent<BoxCollider>());
+        }
+
+        Step();
+        for (int i = 1; i <= 30; i++)
+        {
+            // Two moves between steps: the second finds the pieces' world matrices already stale.
+            ring.transform.position = new Vector3(0f, 0f, i - 0.5f);
+            ring.transform.position = new Vector3(0f, 0f, i);
+            Step();
+        }
+
+        Step(10);
+        Assert.Same(pieces[0], Assert.Single(P.OverlapSphere(new Vector3(0f, 0f, 30f), 0.1f)));
+        Assert.Same(pieces[1], Assert.Single(P.OverlapSphere(new Vector3(3f, 0f, 30f), 0.1f)));
+        Assert.Empty(P.OverlapSphere(new Vector3(0f, 0f, 29f), 0.1f));
     }
 }

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Sinkhole.Engine.Rendering;
 using Sinkhole.Engine.Tests.TestSupport;
+using Sinkhole.TestSupport;
 
 namespace Sinkhole.Engine.Tests.Rendering;
 
+[Collection(ProcessWide.Name)]
 public sealed class RenderRegistryTests : SceneTest
 {
     private static MeshRenderer Renderer(string name)

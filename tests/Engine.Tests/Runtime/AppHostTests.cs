@@ -1,5 +1,8 @@
+using Sinkhole.TestSupport;
+
 namespace Sinkhole.Engine.Tests.Runtime;
 
+[Collection(ProcessWide.Name)]
 /// <summary>Runs of the host that go wrong: bad switch values and a window that cannot open each give one error line.</summary>
 public sealed class AppHostTests : IDisposable
 {

@@ -1,5 +1,8 @@
+using Sinkhole.TestSupport;
+
 namespace Sinkhole.Engine.Tests.Runtime;
 
+[Collection(ProcessWide.Name)]
 public sealed class ApplicationTests
 {
     [Fact]

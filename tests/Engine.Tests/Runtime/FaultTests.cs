@@ -1,8 +1,10 @@
 using Sinkhole.Engine.Tests.TestSupport;
+using Sinkhole.TestSupport;
 
 namespace Sinkhole.Engine.Tests.Runtime;
 
 /// <summary>Nothing that game code hooks into the frame may stop the frame loop.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class FaultTests : SceneTest
 {
     private readonly List<string> errors = new();

@@ -1,7 +1,9 @@
 using Sinkhole.Engine.Tests.TestSupport;
+using Sinkhole.TestSupport;
 
 namespace Sinkhole.Engine.Tests.Runtime;
 
+[Collection(ProcessWide.Name)]
 public sealed class FrameOrderTests : SceneTest
 {
     public FrameOrderTests() => Recorder.Journal.Clear();

@@ -1,11 +1,12 @@
 using System.Runtime.CompilerServices;
 using Sinkhole.Engine.Tests.Storage;
+using Sinkhole.TestSupport;
 using AppSettings = Sinkhole.Engine.Settings.Settings;
 
 namespace Sinkhole.Engine.Tests.Settings;
 
-// Settings are process-wide: these tests reload them, so they share one collection.
-[Collection(nameof(SettingsTests))]
+// Settings are process-wide: these tests reload them.
+[Collection(ProcessWide.Name)]
 public sealed class SettingsTests : IDisposable
 {
     private readonly TempFolder _folder = new();
@@ -136,8 +137,10 @@ public sealed class SettingsTests : IDisposable
             foreach (var property in document.RootElement.EnumerateObject())
             {
                 if (AppSettings.IsSecret(property.Name))
+                {
                     Assert.True(property.Value.ValueKind is System.Text.Json.JsonValueKind.Null || property.Value.ToString() == "",
                         $"{file}: \"{property.Name}\" must not have a value in the repository");
+                }
             }
         }
     }
@@ -146,7 +149,10 @@ public sealed class SettingsTests : IDisposable
     {
         var folder = Path.GetDirectoryName(source);
         while (folder is not null && !File.Exists(Path.Combine(folder, "Sinkhole.slnx")))
+        {
             folder = Path.GetDirectoryName(folder);
+        }
+
         Assert.NotNull(folder);
         return folder;
     }

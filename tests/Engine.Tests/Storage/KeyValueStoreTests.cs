@@ -1,8 +1,10 @@
 using Microsoft.Data.Sqlite;
 using Sinkhole.Engine.Storage;
+using Sinkhole.TestSupport;
 
 namespace Sinkhole.Engine.Tests.Storage;
 
+[Collection(ProcessWide.Name)]
 public sealed class KeyValueStoreTests : IDisposable
 {
     private readonly TempFolder _folder = new();
@@ -168,7 +170,9 @@ public sealed class KeyValueStoreTests : IDisposable
     {
         var path = _folder.File("profile.db");
         using (var store = KeyValueStore.Open(path))
+        {
             store.SetInt("COINS", 77);
+        }
 
         using var holder = new SqliteConnection($"Data Source={path};Pooling=False");
         holder.Open();
@@ -197,7 +201,9 @@ public sealed class KeyValueStoreTests : IDisposable
         // A pipe stands for any node that is not a regular file (a device node needs root to make).
         var path = _folder.File("profile.db");
         using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]))
+        {
             mkfifo.WaitForExit();
+        }
 
         using var log = new LogCapture(_folder.Path);
         using (var store = KeyValueStore.Open(path))
@@ -255,12 +261,18 @@ public sealed class KeyValueStoreTests : IDisposable
             case "bad header":
                 WriteGoodFile(path);
                 using (var file = File.OpenWrite(path))
+                {
                     file.Write("definitely not sqlite"u8);
+                }
+
                 break;
             case "truncated":
                 WriteGoodFile(path);
                 using (var file = new FileStream(path, FileMode.Open))
+                {
                     file.SetLength(file.Length / 2 + 100);
+                }
+
                 break;
         }
     }
@@ -271,7 +283,9 @@ public sealed class KeyValueStoreTests : IDisposable
         using (var store = KeyValueStore.Open(path))
         {
             for (int i = 0; i < 400; i++)
+            {
                 store.SetString("key" + i, new string((char)('a' + i % 26), 300));
+            }
         }
         SqliteConnection.ClearAllPools();
         Assert.False(File.Exists(path + "-wal"));

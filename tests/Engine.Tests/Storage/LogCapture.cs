@@ -17,7 +17,9 @@ public sealed class LogCapture : IDisposable
         get
         {
             lock (_lines)
+            {
                 return _lines.ToArray();
+            }
         }
     }
 
@@ -26,9 +28,14 @@ public sealed class LogCapture : IDisposable
     private void OnMessage(LogLevel level, string text)
     {
         if (!text.Contains(_filter, StringComparison.Ordinal))
+        {
             return;
+        }
+
         lock (_lines)
+        {
             _lines.Add((level, text));
+        }
     }
 
     public void Dispose() => Log.Message -= OnMessage;

@@ -1,6 +1,6 @@
+using Sinkhole.Data;
 using Sinkhole.Engine;
 using Sinkhole.Gameplay;
-using Sinkhole.Data;
 
 namespace Sinkhole.Game.Tests.Bots;
 

@@ -1,8 +1,8 @@
-using Sinkhole.Engine;
-using Sinkhole.Gameplay;
 using System.Numerics;
 using Sinkhole.Data;
+using Sinkhole.Engine;
 using Sinkhole.Game.Tests.Gameplay;
+using Sinkhole.Gameplay;
 using Sinkhole.Scenes;
 
 namespace Sinkhole.Game.Tests.Bots;

@@ -1,8 +1,8 @@
-using Sinkhole.Engine;
-using Sinkhole.Gameplay;
 using System.Numerics;
 using Sinkhole.Content.Ui;
+using Sinkhole.Engine;
 using Sinkhole.Engine.Rendering;
+using Sinkhole.Gameplay;
 
 namespace Sinkhole.Game.Tests.Bots;
 

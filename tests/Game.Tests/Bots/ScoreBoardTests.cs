@@ -1,6 +1,6 @@
 using Sinkhole.Engine;
-using Sinkhole.Gameplay;
 using Sinkhole.Engine.Rendering;
+using Sinkhole.Gameplay;
 
 namespace Sinkhole.Game.Tests.Bots;
 

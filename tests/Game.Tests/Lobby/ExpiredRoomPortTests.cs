@@ -1,5 +1,6 @@
 using Sinkhole.Game.Tests.TestSupport;
 using Sinkhole.Networking.LobbySystem.Shared;
+using Sinkhole.TestSupport;
 
 namespace Sinkhole.Game.Tests.Lobby;
 
@@ -7,7 +8,7 @@ namespace Sinkhole.Game.Tests.Lobby;
 /// Rooms deleted by expiry used to keep their port reserved on the lobby's own host for good, so after enough
 /// matches no room could be placed. Now the port comes back, after the room's game server has been stopped.
 /// </summary>
-[Collection("Lobby")]
+[Collection(ProcessWide.Name)]
 public sealed class ExpiredRoomPortTests : IDisposable
 {
     private readonly FakeServer fake = new();

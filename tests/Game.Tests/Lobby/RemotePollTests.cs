@@ -3,11 +3,12 @@ using System.Net.Sockets;
 using Sinkhole.Engine;
 using Sinkhole.Networking.LobbySystem.Shared;
 using Sinkhole.Networking.Web;
+using Sinkhole.TestSupport;
 
 namespace Sinkhole.Game.Tests.Lobby;
 
 /// <summary>The poll of another lobby: its answer replaces the ports reserved on its host.</summary>
-[Collection("Lobby")]
+[Collection(ProcessWide.Name)]
 public sealed class RemotePollTests : IDisposable
 {
     private const string Key = "poll-key";

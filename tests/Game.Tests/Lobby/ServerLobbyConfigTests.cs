@@ -1,10 +1,11 @@
 using Sinkhole.Game.Tests.TestSupport;
 using Sinkhole.Networking.LobbySystem;
 using Sinkhole.Networking.LobbySystem.Shared;
+using Sinkhole.TestSupport;
 
 namespace Sinkhole.Game.Tests.Lobby;
 
-[Collection("Lobby")]
+[Collection(ProcessWide.Name)]
 public sealed class ServerLobbyConfigTests : IDisposable
 {
     private readonly LogLines log = new(

@@ -1,11 +1,12 @@
 using Sinkhole.Game.Tests.TestSupport;
 using Sinkhole.Networking.LobbySystem.Shared;
 using Sinkhole.Networking.Web;
+using Sinkhole.TestSupport;
 
 namespace Sinkhole.Game.Tests.Lobby;
 
 /// <summary>The routes' checks and replies, through the lobby's own route table.</summary>
-[Collection("Lobby")]
+[Collection(ProcessWide.Name)]
 public sealed class ServerLobbyRouteTests : IDisposable
 {
     private readonly LogLines log = new("LOBBY:", "ServerTick:");

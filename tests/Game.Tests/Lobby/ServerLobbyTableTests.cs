@@ -2,11 +2,12 @@ using Sinkhole.Game.Tests.TestSupport;
 using Sinkhole.Networking.LobbySystem;
 using Sinkhole.Networking.LobbySystem.Shared;
 using Sinkhole.Networking.Web;
+using Sinkhole.TestSupport;
 
 namespace Sinkhole.Game.Tests.Lobby;
 
 /// <summary>The lobby's tables over time: expiry, ports and hosts, the remote routes, and released ports.</summary>
-[Collection("Lobby")]
+[Collection(ProcessWide.Name)]
 public sealed class ServerLobbyTableTests : IDisposable
 {
     private const string Key = "test-lobby-key";

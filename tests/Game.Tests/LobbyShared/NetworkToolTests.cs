@@ -1,10 +1,12 @@
 using Sinkhole.Game.Tests.TestSupport;
 using Sinkhole.Networking.LobbySystem;
 using Sinkhole.Networking.LobbySystem.Shared;
+using Sinkhole.TestSupport;
 
 namespace Sinkhole.Game.Tests.LobbyShared;
 
 /// <summary>Bytes, random ids, hashes and address helpers.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class NetworkToolTests : IDisposable
 {
     private readonly LogLines log = new();

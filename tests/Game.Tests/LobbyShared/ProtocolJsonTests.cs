@@ -1,10 +1,12 @@
 using Sinkhole.Game.Tests.TestSupport;
 using Sinkhole.Networking.LobbySystem.Shared;
 using Sinkhole.Networking.Web;
+using Sinkhole.TestSupport;
 
 namespace Sinkhole.Game.Tests.LobbyShared;
 
 /// <summary>The JSON rules of the lobby protocol, both directions.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class ProtocolJsonTests : IDisposable
 {
     private readonly LogLines log = new();

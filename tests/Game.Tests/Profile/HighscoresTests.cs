@@ -2,11 +2,12 @@ using Sinkhole.Engine;
 
 namespace Sinkhole.Game.Tests.Profile;
 
+using Sinkhole.TestSupport;
 // Inside the namespace: from here the folder namespace Sinkhole.Utils would win over a using outside it.
 using Highscores = Sinkhole.Gameplay.Highscores;
 using Utils = Sinkhole.Gameplay.Utils;
 
-[Collection("Profile")]
+[Collection(ProcessWide.Name)]
 public sealed class HighscoresTests : IDisposable
 {
     private readonly ProfileFixture _profile = new();
@@ -36,8 +37,12 @@ public sealed class HighscoresTests : IDisposable
         void OnMessage(LogLevel level, string text)
         {
             if (level == LogLevel.Error && text.Contains("\"highscores\"", StringComparison.Ordinal))
+            {
                 lock (errors)
+                {
                     errors.Add(text);
+                }
+            }
         }
 
         Log.Message += OnMessage;

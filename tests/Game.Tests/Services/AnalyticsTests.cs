@@ -1,9 +1,11 @@
 using System.Text.Json;
 using Sinkhole.Engine;
 using Sinkhole.Services;
+using Sinkhole.TestSupport;
 
 namespace Sinkhole.Game.Tests.Services;
 
+[Collection(ProcessWide.Name)]
 public sealed class AnalyticsTests : IDisposable
 {
     private readonly ServiceRuntime runtime = new();

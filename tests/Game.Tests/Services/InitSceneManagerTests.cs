@@ -1,11 +1,13 @@
 using Sinkhole.Engine;
 using Sinkhole.Game.Tests.Profile;
-using PlayerProfile = Sinkhole.Gameplay.Utils;
 using Sinkhole.Services;
+using Sinkhole.TestSupport;
+using PlayerProfile = Sinkhole.Gameplay.Utils;
 
 namespace Sinkhole.Game.Tests.Services;
 
 /// <summary>The start-up scene: profile, frame rate, language, services in order, then after 0.8 s the next scene.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class InitSceneManagerTests : IDisposable
 {
     private readonly ServiceRuntime runtime = new();

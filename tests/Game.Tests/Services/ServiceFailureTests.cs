@@ -1,9 +1,11 @@
 using Sinkhole.Engine;
 using Sinkhole.Engine.Settings;
 using Sinkhole.Services;
+using Sinkhole.TestSupport;
 
 namespace Sinkhole.Game.Tests.Services;
 
+[Collection(ProcessWide.Name)]
 public sealed class ServiceFailureTests : IDisposable
 {
     private readonly ServiceRuntime runtime = new();

@@ -1,8 +1,10 @@
 using Sinkhole.Engine;
 using Sinkhole.Services;
+using Sinkhole.TestSupport;
 
 namespace Sinkhole.Game.Tests.Services;
 
+[Collection(ProcessWide.Name)]
 public sealed class SingletonTests : IDisposable
 {
     private readonly ServiceRuntime runtime = new();

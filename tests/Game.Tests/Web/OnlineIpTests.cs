@@ -1,8 +1,10 @@
 using Sinkhole.Networking.LobbySystem;
+using Sinkhole.TestSupport;
 
 namespace Sinkhole.Game.Tests.Web;
 
 /// <summary>The public-IP look-up goes to the configured service only.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class OnlineIpTests : IDisposable
 {
     private readonly WebLoop loop = new();

@@ -3,10 +3,12 @@ using System.Text;
 using Sinkhole.Engine;
 using Sinkhole.Networking.LobbySystem.Shared;
 using Sinkhole.Networking.Web;
+using Sinkhole.TestSupport;
 
 namespace Sinkhole.Game.Tests.Web;
 
 /// <summary>The HTTP client's requests and results against a real local server.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class WebClientTests : IDisposable
 {
     private readonly WebLoop loop = new();

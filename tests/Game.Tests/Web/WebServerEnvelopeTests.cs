@@ -2,10 +2,12 @@ using System.Net;
 using Sinkhole.Engine;
 using Sinkhole.Networking.LobbySystem.Shared;
 using Sinkhole.Networking.Web;
+using Sinkhole.TestSupport;
 
 namespace Sinkhole.Game.Tests.Web;
 
 /// <summary>The envelope's replies from a real listener, handled on the stepped main thread.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class WebServerEnvelopeTests : IDisposable
 {
     private readonly WebLoop loop = new();

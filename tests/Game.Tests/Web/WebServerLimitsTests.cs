@@ -4,10 +4,12 @@ using System.Text;
 using Sinkhole.Engine;
 using Sinkhole.Networking.LobbySystem.Shared;
 using Sinkhole.Networking.Web;
+using Sinkhole.TestSupport;
 
 namespace Sinkhole.Game.Tests.Web;
 
 /// <summary>Bad and hostile input: every request is answered, nothing stays open, the server keeps serving.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class WebServerLimitsTests : IDisposable
 {
     private readonly WebLoop loop = new(requestTimeout: 1f);

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Input;
@@ -14,7 +13,7 @@ public sealed class EliminateIcon : Behaviour
     public Transform? slash2;
 
     /// <summary>The running animation; a new play stops it and starts over.</summary>
-    public Coroutine? sequence;
+    public Sequence? sequence;
 
     /// <summary>Lets the space key play the badge (a development shortcut).</summary>
     public bool devShortcut;
@@ -25,18 +24,37 @@ public sealed class EliminateIcon : Behaviour
         Show(slash1, true);
         Show(slash2, false);
         var small = new Vector3(0.8f, 0.8f, 1f);
-        foreach (Transform? t in new[] { slash1, slash2 })
+        if (slash1 != null)
         {
-            if (t != null)
-            {
-                Tween.Kill(t);
-                t.localScale = small;
-            }
+            slash1.localScale = small;
         }
 
-        StopCoroutine(sequence);
-        sequence = StartCoroutine(Sequence());
+        if (slash2 != null)
+        {
+            slash2.localScale = small;
+        }
+
+        sequence?.Kill();
+        sequence = Tween.Sequence();
         Show(ring, true);
+        if (slash1 != null)
+        {
+            sequence.Append(Tween.Scale(slash1, 1f, 0.1f, Ease.InOutBack));
+        }
+
+        sequence.AppendCallback(() => Show(slash2, true));
+        if (slash2 != null)
+        {
+            sequence.Append(Tween.Scale(slash2, 1f, 0.1f, Ease.InOutBack));
+        }
+
+        sequence.AppendInterval(0.5f);
+        sequence.AppendCallback(() =>
+        {
+            Show(ring, false);
+            Show(slash1, false);
+            Show(slash2, false);
+        });
     }
 
     protected override void Update()
@@ -47,26 +65,7 @@ public sealed class EliminateIcon : Behaviour
         }
     }
 
+    protected override void OnDestroy() => sequence?.Kill();
+
     private static void Show(Transform? t, bool on) => t?.gameObject.SetActive(on);
-
-    private IEnumerator Sequence()
-    {
-        if (slash1 != null)
-        {
-            Tween.Scale(slash1, Vector3.One, 0.1f, Ease.InOutBack);
-        }
-
-        yield return new WaitForSeconds(0.1f);
-        Show(slash2, true);
-        if (slash2 != null)
-        {
-            Tween.Scale(slash2, Vector3.One, 0.1f, Ease.InOutBack);
-        }
-
-        yield return new WaitForSeconds(0.1f + 0.5f);
-        Show(ring, false);
-        Show(slash1, false);
-        Show(slash2, false);
-        sequence = null;
-    }
 }

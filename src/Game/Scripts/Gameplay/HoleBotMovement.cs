@@ -120,7 +120,12 @@ public sealed class HoleBotMovement : Behaviour
         float s = (hole != null ? hole.localScale.X : 1f) / 3f;
         p.X = Math.Clamp(p.X, minPos.X + s, maxPos.X - s);
         p.Z = Math.Clamp(p.Z, minPos.Y + s, maxPos.Y - s);
-        transform.position = p;
+
+        // A hole that stays put must not look moved: physics would re-place its body every step.
+        if (p != transform.position)
+        {
+            transform.position = p;
+        }
     }
 
     private static Vector3 MoveTowards(Vector3 from, Vector3 to, float step)

@@ -21,28 +21,26 @@ public sealed class HoleChangeColor : Behaviour
 
     protected override void Start() => StartCoroutine(Flicker());
 
-    protected override void Update()
+    /// <summary>Whether anything on the mask's layers lies over the opening now.</summary>
+    public bool CheckOver()
     {
         float r = (center != null ? center.localScale.X : 1f) * 0.5f;
         isChange = Physics.CheckSphere(transform.position, r, mask, QueryTriggerInteraction.Ignore);
+        return isChange;
     }
 
     private IEnumerator Flicker()
     {
         while (true)
         {
-            if (isChange && colors.Length > 0 && outline?.material != null)
+            // Asked at the flicker's own pace: nothing reads it in between.
+            if (CheckOver() && colors.Length > 0 && outline?.material != null)
             {
                 Material m = outline.material;
                 Color to = colors[Rng.Range(0, colors.Length)];
                 Color from = m.color;
-                Tween.To(
-                    m,
-                    "color",
-                    () => System.Numerics.Vector3.Zero,
-                    v => m.color = Color.Lerp(from, to, v.X),
-                    System.Numerics.Vector3.One,
-                    0.2f);
+                Tween.Kill(m);
+                Tween.Value(0f, 1f, 0.2f, k => m.color = Color.Lerp(from, to, k)).SetTarget(m);
             }
 
             yield return new WaitForSeconds(0.2f);

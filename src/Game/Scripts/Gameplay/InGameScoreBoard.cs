@@ -20,9 +20,6 @@ public sealed class InGameScoreBoard : Behaviour
     /// <summary>The mark of a swallowed hole for each row (same length as the labels).</summary>
     public GameObject[] deadIconArray = Array.Empty<GameObject>();
 
-    /// <summary>The line drawn through a swallowed row's text, one per row; sized to the text.</summary>
-    public UiImage?[] strikeArray = Array.Empty<UiImage?>();
-
     /// <summary>The board's panel, bumped when a hole is swallowed; none leaves the bump out.</summary>
     public Transform? board;
 
@@ -74,17 +71,11 @@ public sealed class InGameScoreBoard : Behaviour
             InGameScore s = inGameScores[i];
             UiLabel label = scoreTxtArray[i];
             label.text = s.Name + " - " + s.Score.ToString(CultureInfo.InvariantCulture);
+            label.strikethrough = s.IsKilled;
             label.color = s.IsKilled ? killedRowColor : s.Id == PlayerId ? playerRowColor : rowColor;
             if (i < deadIconArray.Length)
             {
                 deadIconArray[i].SetActive(s.IsKilled);
-            }
-
-            UiImage? strike = i < strikeArray.Length ? strikeArray[i] : null;
-            if (strike != null)
-            {
-                strike.gameObject.SetActive(s.IsKilled);
-                strike.sizeDelta = new Vector2(label.preferredSize.X + 6f, strike.sizeDelta.Y);
             }
         }
     }
@@ -94,28 +85,7 @@ public sealed class InGameScoreBoard : Behaviour
     {
         if (board != null)
         {
-            Punch(board, new Vector3(0.1f, 0.1f, 0f), 0.25f, 10, 1f);
+            Tween.PunchScale(board, new Vector3(0.1f, 0.1f, 0f), 0.25f, 10, 1f);
         }
-    }
-
-    /// <summary>Shakes <paramref name="t"/>'s scale by up to <paramref name="punch"/>, decaying to its start over the duration.</summary>
-    internal static void Punch(Transform t, Vector3 punch, float duration, int vibrato, float elasticity)
-    {
-        Tween.Kill(t, "punchScale");
-        Vector3 start = t.localScale;
-        float turns = vibrato * 0.5f;
-        Tween.To(
-            t,
-            "punchScale",
-            () => Vector3.Zero,
-            v =>
-            {
-                float k = v.X;
-                float wave = MathF.Sin(k * turns * MathF.Tau) * (1f - k) * (k < 0.1f ? 1f : elasticity);
-                t.localScale = start + (punch * wave);
-            },
-            Vector3.One,
-            duration,
-            Ease.Linear).OnComplete(() => t.localScale = start);
     }
 }

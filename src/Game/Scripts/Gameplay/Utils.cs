@@ -193,7 +193,9 @@ public static partial class Utils
         foreach (var (key, value) in Store.Entries())
         {
             if (IsProfileKey(key))
+            {
                 profile[key] = value;
+            }
         }
         return profile;
     }

@@ -66,7 +66,9 @@ internal sealed class JsonLinesFile(string path, string source)
         using (var writer = new Utf8JsonWriter(buffer))
         {
             writer.WriteStartObject();
+            #pragma warning disable RS0030 // analytics events carry the real date
             writer.WriteString("utc", DateTime.UtcNow);
+            #pragma warning restore RS0030
             writer.WriteString("source", source);
             writer.WriteString("kind", kind);
             fields?.Invoke(writer);

@@ -101,7 +101,9 @@ public sealed partial class ServerLauncher
             BeginStop(exec);
         }
 
+        #pragma warning disable RS0030 // stopping game servers at shutdown is bounded in real time
         var deadline = Stopwatch.StartNew();
+        #pragma warning restore RS0030
         foreach (ExecGame e in stopping)
         {
             if (e.process == null)
@@ -109,7 +111,9 @@ public sealed partial class ServerLauncher
                 continue;
             }
 
+            #pragma warning disable RS0030 // stopping game servers at shutdown is bounded in real time
             int left = (int)Math.Max(0, (grace - deadline.Elapsed).TotalMilliseconds);
+            #pragma warning restore RS0030
             if (!WaitForExit(e.process, left))
             {
                 Kill(e.process);

@@ -113,7 +113,9 @@ public sealed partial class WebServer
         try
         {
             // Kestrel starts on the thread pool: the main thread's context must not capture its awaits.
+            #pragma warning disable RS0030 // the port is bound, or refused, before the lobby's first frame
             Task.Run(() => built.StartAsync(stop.Token)).GetAwaiter().GetResult();
+            #pragma warning restore RS0030
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or System.Net.Sockets.SocketException or OperationCanceledException)
         {
@@ -165,12 +167,14 @@ public sealed partial class WebServer
 
         try
         {
+            #pragma warning disable RS0030 // stopping waits a bounded time for the listener to let go of the port
             Task.Run(async () =>
             {
                 using var deadline = new CancellationTokenSource(TimeSpan.FromSeconds(2));
                 await old.StopAsync(deadline.Token).ConfigureAwait(false);
                 await old.DisposeAsync().ConfigureAwait(false);
             }).Wait(TimeSpan.FromSeconds(3));
+            #pragma warning restore RS0030
         }
         catch (AggregateException e)
         {
@@ -228,7 +232,9 @@ public sealed partial class WebServer
             return;
         }
 
+        #pragma warning disable RS0030 // request timeouts run on listener threads, in real time
         long deadline = Stopwatch.GetTimestamp() + (long)(Math.Max(0.1f, requestTimeout) * Stopwatch.Frequency);
+        #pragma warning restore RS0030
         PendingRequest? request = await WebEnvelope.ReadAsync(http, deadline, stop).ConfigureAwait(false);
         if (request is null)
         {

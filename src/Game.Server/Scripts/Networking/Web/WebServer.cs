@@ -130,7 +130,9 @@ public sealed partial class WebServer : Behaviour
             return;
         }
 
+        #pragma warning disable RS0030 // request timeouts are real time, shared with the listener threads
         long now = Stopwatch.GetTimestamp();
+        #pragma warning restore RS0030
         SweepDeferred(now);
 
         // Requests arriving while the queue drains are served in this frame too; the cap only guards the

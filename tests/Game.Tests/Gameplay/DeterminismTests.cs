@@ -1,0 +1,42 @@
+using Sinkhole.Engine;
+using Sinkhole.Scenes;
+using Sinkhole.TestSupport;
+
+namespace Sinkhole.Game.Tests.Gameplay;
+
+public sealed class DeterminismTests
+{
+    // Past the two-minute match and its end, at 60 frames a second.
+    private const int MatchTicks = 125 * 60;
+
+    [Theory]
+    [InlineData(SceneList.Classic, 5)]
+    [InlineData(SceneList.Eliminate, 11)]
+    public void Two_autopilot_matches_with_one_seed_side_by_side_end_alike(string scene, int seed)
+    {
+        using var net = new Parties(clients: 1);
+        foreach (Party p in net.All)
+        {
+            p.Run(() => StartMatch(scene, seed));
+        }
+
+        net.RunTicks(MatchTicks);
+
+        string[] results = net.All.Select(p => p.Run(Result)).ToArray();
+        Assert.Equal(results[0], results[1]);
+        Assert.Contains("level_times=0,", results[0], StringComparison.Ordinal);
+    }
+
+    private static void StartMatch(string scene, int seed)
+    {
+        CommandLine.Set(["-batchmode", "-nographics", "-autoplay"]);
+        Rng.InitState(seed);
+        SceneList.RegisterClientScenes();
+        SceneManager.LoadScene(scene);
+    }
+
+    private static string Result() => string.Join(
+        "; ",
+        new[] { "points", "level", "eaten", "holes_swallowed", "theme" }.Select(k => k + "=" + AppHost.ReportValue(k))
+            .Append("level_times=" + string.Join(",", (double[])AppHost.ReportValue("level_times")!)));
+}
