@@ -8,5 +8,6 @@ return AppHost.Run(args, "client", RegisterClient, () => new RaylibPlatform("Sin
 static void RegisterClient()
 {
     AppHost.AddReport("profile", Utils.StoredProfile);
+    AppHost.AddReport("online", Sinkhole.Networking.DirectJoin.Report);
     SceneList.RegisterClientScenes();
 }

@@ -7,7 +7,7 @@ using static Raylib_cs.Raylib;
 namespace Sinkhole.Engine.Raylib;
 
 /// <summary>Keyboard, mouse and the first gamepad from raylib, with the mouse in render pixels, y up.</summary>
-internal sealed class RaylibInput : IInputBackend
+internal sealed class RaylibInput : IInputBackend, IDisposable
 {
     private const int MouseButtons = 3;
     private readonly StringBuilder typed = new();
@@ -16,8 +16,11 @@ internal sealed class RaylibInput : IInputBackend
     private HashSet<KeyboardKey> pressedPending = new();
     private readonly bool[] clicked = new bool[MouseButtons];
     private readonly bool[] clickedPending = new bool[MouseButtons];
+    private readonly int[] presses = new int[MouseButtons];
     private float wheel;
     private float wheelPending;
+    private X11PressWatcher? pressWatcher;
+    private bool watcherTried;
 
     /// <summary>Presses since the last frame count as down for this frame even if already released, so a tap or
     /// click shorter than a frame (or a scripted one) is not lost. The platform samples raylib's state after each
@@ -36,10 +39,7 @@ internal sealed class RaylibInput : IInputBackend
             pressedPending.Add(k);
         }
 
-        for (int b = 0; b < MouseButtons; b++)
-        {
-            clickedPending[b] |= IsMouseButtonPressed((MouseButton)b);
-        }
+        SamplePresses();
 
         for (int c = GetCharPressed(); c != 0; c = GetCharPressed())
         {
@@ -50,6 +50,43 @@ internal sealed class RaylibInput : IInputBackend
         }
 
         wheelPending += GetMouseWheelMove();
+    }
+
+    /// <summary>Mouse presses since the last sample: every raw press where the X watcher runs, else raylib's edges.</summary>
+    private void SamplePresses()
+    {
+        if (!watcherTried)
+        {
+            // The window exists by the first sample; open the watcher once.
+            watcherTried = true;
+            pressWatcher = X11PressWatcher.TryOpen();
+        }
+
+        if (pressWatcher == null)
+        {
+            for (int b = 0; b < MouseButtons; b++)
+            {
+                clickedPending[b] |= IsMouseButtonPressed((MouseButton)b);
+            }
+
+            return;
+        }
+
+        Array.Clear(presses);
+        pressWatcher.Drain(presses);
+        // Raw presses come from anywhere on the display: only those over the window are the game's.
+        Vector2 m = GetMousePosition();
+        bool over = IsCursorOnScreen() || (m.X >= 0f && m.Y >= 0f && m.X < GetScreenWidth() && m.Y < GetScreenHeight());
+        for (int b = 0; b < MouseButtons; b++)
+        {
+            clickedPending[b] |= over && presses[b] > 0;
+        }
+    }
+
+    public void Dispose()
+    {
+        pressWatcher?.Dispose();
+        pressWatcher = null;
     }
 
     /// <summary>True when the key went down since the last event poll, however briefly.</summary>

@@ -35,6 +35,7 @@ public sealed partial class RaylibPlatform
         Screen.SetSize(GetRenderWidth(), GetRenderHeight());
         ApplyFrameRate();
         ApplyQuality();
+        AudioDevice.Update();
         bool nowFocused = IsWindowFocused();
         if (nowFocused != focused)
         {

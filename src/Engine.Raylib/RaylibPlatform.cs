@@ -123,6 +123,8 @@ public sealed partial class RaylibPlatform : IPlatform
         GameLoop.Drawing -= Draw;
         FontLibrary.measurer = null;
         Input.Input.SetBackend(null);
+        input?.Dispose();
+        input = null;
         AudioDevice.Close();
         ui = null;
         fonts?.Dispose();

@@ -1,4 +1,6 @@
 using Sinkhole.Engine;
+using Sinkhole.Scenes;
 
-// The online match arrives later; for now the server starts, logs and stops cleanly.
-return AppHost.Run(args, "server-game", () => SceneManager.Register("ServerIdle", () => Log.Info("ServerGame: started, waiting")));
+// The dedicated game server: one online match on the UDP port of its command line.
+var scenes = new ServerGameScenes();
+return AppHost.Run(args, "server-game", scenes.Register);

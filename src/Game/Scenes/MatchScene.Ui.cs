@@ -11,7 +11,7 @@ public static partial class MatchScene
     private static readonly Color Ink = Color.FromHex("#263238");
     private static readonly Color Cream = Color.FromHex("#FFF8E1");
 
-    internal sealed record MatchUi(UiLabel Points, UiLabel Clock, GameObject Tutorial);
+    internal sealed record MatchUi(UiLabel Points, UiLabel Clock, GameObject Tutorial, ScorePopper Popper);
 
     private static MatchUi BuildUi(GameManager gm)
     {
@@ -27,7 +27,14 @@ public static partial class MatchScene
         tut.sortingOrder = 10;
         UiBuild.Label(tut.transform, "TutTitle", "Hold and drag to move the hole", 40f, Cream, new Vector2(0f, 26f));
         UiBuild.Label(tut.transform, "TutHint", "or steer with WASD, the arrow keys or a gamepad", 26f, Cream.WithAlpha(0.85f), new Vector2(0f, -30f));
-        return new MatchUi(points, clock, tut.gameObject);
+
+        UiImage bannerHolder = UiBuild.Panel("LevelBannerHolder", null, new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(600f, 100f), Color.clear, 0f);
+        UiLabel banner = UiBuild.Label(bannerHolder.transform, "LevelBanner", "LEVEL 2", 80f, Color.FromHex("#FFEB3B"), default, 0.45f);
+        banner.gameObject.SetActive(false);
+        ScorePopper popper = pointsPanel.gameObject.AddComponent<ScorePopper>();
+        popper.pointsPanel = pointsPanel.transform;
+        popper.levelBanner = banner;
+        return new MatchUi(points, clock, tut.gameObject, popper);
     }
 
     private static TouchInputReader BuildJoystick()

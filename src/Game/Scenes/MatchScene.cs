@@ -22,6 +22,7 @@ public static partial class MatchScene
     /// <param name="botCount">Bots to place; null is the mode's own number (5 to 8 in Eliminate, none in Classic).</param>
     public static GameManager Build(GameMode mode, int? botCount = null)
     {
+        SoundManager.Ensure();
         Physics.gravity = MatchGravity;
         BuildLight();
 
@@ -50,6 +51,9 @@ public static partial class MatchScene
         BuildIndicators(gm, rig.cam!.GetComponent<Engine.Rendering.Camera>()!, player, bots);
         gm.pointTxt = ui.Points;
         gm.tutPanel = ui.Tutorial;
+        gm.scorePopper = ui.Popper;
+        ui.Popper.hole = player.Root.transform;
+        BuildPanels(gm);
         TouchInputReader input = BuildJoystick();
         HoleMovement movement = player.Root.GetComponent<HoleMovement>()!;
         movement.touchInput = input;
@@ -84,6 +88,7 @@ public static partial class MatchScene
         AppHost.AddReport("level_times", () => levelTimes.ToArray());
         ReportBots(bots);
         AppHost.AddReport("theme", () => level.chosenLand?.name);
+        AddEndReports(gm);
         return gm;
     }
 }

@@ -16,5 +16,6 @@ public static class SceneList
         SceneManager.Register(Menu, MenuScene.Build);
         SceneManager.Register(Classic, ClassicScene.Build);
         SceneManager.Register(Eliminate, EliminateScene.Build);
+        SceneManager.Register(BlankScene.Name, BlankScene.Build);
     }
 }

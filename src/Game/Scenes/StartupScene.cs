@@ -8,5 +8,6 @@ public static class StartupScene
     public static void Build()
     {
         new GameObject("InitSceneManager").AddComponent<InitSceneManager>();
+        Gameplay.SoundManager.Ensure();
     }
 }

@@ -25,6 +25,7 @@ public sealed class InitSceneManager : Behaviour
         Application.targetFrameRate = 60;
         Localization.CurrentLanguage = Localization.SystemLanguageName;
         StartServices();
+        Networking.DirectJoin.StartFromCommandLine();
         yield return new WaitForSeconds(Math.Max(0f, waitSeconds - (float)(Time.timeAsDouble - started)));
         OpenNextScene();
     }

@@ -17,7 +17,7 @@ public sealed class MatchClockLabelTests : MatchFixture
         UiLabel label = labelObject.AddComponent<UiLabel>();
         labelObject.AddComponent<MatchClockLabel>().label = label;
         Step();
-        Assert.Equal("2:0", label.text);
+        Assert.Equal("2:00", label.text);
 
         timer.StartTimer();
         StepSeconds(1.5f);
@@ -25,9 +25,9 @@ public sealed class MatchClockLabelTests : MatchFixture
 
         timer.AddTime(10f);
         Step();
-        Assert.Equal("2:8", label.text);
+        Assert.Equal("2:08", label.text);
 
         StepSeconds(130f);
-        Assert.Equal("0:0", label.text);
+        Assert.Equal("0:00", label.text);
     }
 }

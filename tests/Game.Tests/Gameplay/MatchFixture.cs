@@ -2,7 +2,7 @@ using System.Numerics;
 using Sinkhole.Data;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Physics;
-using Sinkhole.Game.Tests.TestSupport;
+using Sinkhole.Engine.Storage;
 using Sinkhole.Gameplay;
 using Sinkhole.Scenes;
 using Sinkhole.TestSupport;
@@ -22,6 +22,9 @@ public abstract class MatchFixture : IDisposable
         Clock = new ManualClock();
         Log.ToConsole = false;
         GameLoop.Init(Clock, 7);
+        // A match pays coins and writes best scores: never into the real profile.
+        KeyValueStore.Default = KeyValueStore.OpenInMemory();
+        Sinkhole.Gameplay.Utils.LoadData();
     }
 
     protected ManualClock Clock { get; }

@@ -1,6 +1,5 @@
-using Sinkhole.Game.Tests.TestSupport;
-using Sinkhole.Networking.LobbySystem.Shared;
 using Sinkhole.TestSupport;
+using Sinkhole.Networking.LobbySystem.Shared;
 
 namespace Sinkhole.Game.Tests.Lobby;
 

@@ -1,7 +1,6 @@
-using Sinkhole.Game.Tests.TestSupport;
+using Sinkhole.TestSupport;
 using Sinkhole.Networking.LobbySystem.Shared;
 using Sinkhole.Networking.Web;
-using Sinkhole.TestSupport;
 
 namespace Sinkhole.Game.Tests.Lobby;
 

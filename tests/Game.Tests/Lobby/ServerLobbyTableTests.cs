@@ -1,4 +1,3 @@
-using Sinkhole.Game.Tests.TestSupport;
 using Sinkhole.Networking.LobbySystem;
 using Sinkhole.Networking.LobbySystem.Shared;
 using Sinkhole.Networking.Web;

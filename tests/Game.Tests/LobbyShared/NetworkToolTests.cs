@@ -1,7 +1,6 @@
-using Sinkhole.Game.Tests.TestSupport;
+using Sinkhole.TestSupport;
 using Sinkhole.Networking.LobbySystem;
 using Sinkhole.Networking.LobbySystem.Shared;
-using Sinkhole.TestSupport;
 
 namespace Sinkhole.Game.Tests.LobbyShared;
 

@@ -1,5 +1,4 @@
 using Sinkhole.Engine;
-using Sinkhole.Game.Tests.TestSupport;
 using Sinkhole.TestSupport;
 
 namespace Sinkhole.Game.Tests.Services;

@@ -25,10 +25,18 @@ public sealed partial class GameManager
 
     public void RemovePointer(string id) => enemyPointerManager?.RemovePointer(id);
 
+    /// <summary>A bot swallowed the player: the sound now, the game over 1 s later (a timed step that dies with the scene).</summary>
     public void PlayerKilled()
     {
         MatchSound.Play("eliminate", 0.5f);
         Log.Info("Player swallowed");
         PlayerWasKilled?.Invoke();
+        StartCoroutine(GameOverAfter(KilledDelay));
+    }
+
+    private System.Collections.IEnumerator GameOverAfter(float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        GameOver();
     }
 }

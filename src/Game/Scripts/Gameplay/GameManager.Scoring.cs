@@ -18,6 +18,7 @@ public sealed partial class GameManager
         }
 
         scoreBoard?.AddScore("Player", Utils.PlayerName, point);
+        scorePopper?.PointsEarned(_point);
         if (point >= pointNeed && level < pointNeedToLevel.Length)
         {
             LevelUp();
@@ -39,6 +40,7 @@ public sealed partial class GameManager
         hole?.UpSize();
         cam?.ZoomOut();
         MatchSound.Play("levelup", 0.6f);
+        scorePopper?.LevelReached(level);
     }
 
     /// <summary>True when <paramref name="id1"/>'s scoreboard score is strictly greater; an id not on the board counts 0.</summary>

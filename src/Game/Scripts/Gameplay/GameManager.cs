@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sinkhole.Engine;
+using Sinkhole.Engine.Input;
 using Sinkhole.Engine.Physics;
 using Sinkhole.Engine.Rendering;
 
@@ -26,12 +27,25 @@ public sealed partial class GameManager : Behaviour
 
     public Transform? playerTransform;
     public UiLabel? pointTxt;
+    public GameObject? gameOverPanel;
+    public UiLabel? gameOverScore;
+    public UiLabel? gameOverRewardText;
+    public UiLabel? gameOverRank;
+    public UiLabel? gameOverTitle;
+    public GameObject? doubleRewardBtn;
+
+    /// <summary>The best score of the mode after this match, and what pays coins when this match paid none.</summary>
+    public UiLabel? gameOverBest;
+    public UiLabel? gameOverHint;
     public GameObject? tutPanel;
     public HoleUpSize? hole;
     public CameraMovement? cam;
+    public GameObject? pausePanel;
+    public GameObject? pauseBtn;
     public Timer? timer;
     public InGameScoreBoard? scoreBoard;
     public GameObject? killParticle;
+    public ScorePopper? scorePopper;
     public List<HoleTrigger> holeTriggersList = new();
     public int[] pointNeedToLevel = Array.Empty<int>();
     public Collider? groundCol;
@@ -130,6 +144,12 @@ public sealed partial class GameManager : Behaviour
         if (!isStarted && !IsReady && MatchInput.StartPressedThisFrame())
         {
             StartPlay();
+        }
+
+        // Esc pauses, unless a panel's button already took it (Esc on the pause panel resumes).
+        if (Input.GetKeyDown(KeyCode.Escape) && !UiEventSystem.escapeUsed)
+        {
+            PauseGame();
         }
     }
 

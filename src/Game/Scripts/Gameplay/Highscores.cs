@@ -28,6 +28,9 @@ public sealed class Highscores
         return stored is string text ? Parse(text, key) : new Highscores();
     }
 
+    /// <summary>Most entries a record keeps.</summary>
+    public const int MaxEntries = 10;
+
     /// <summary>Stores the record; one loaded from a store that could not be read is not written over the real one.</summary>
     public void Save(string key)
     {
@@ -38,6 +41,33 @@ public sealed class Highscores
         }
 
         KeyValueStore.Default.SetString(key, ToJson());
+    }
+
+    /// <summary>
+    /// Adds <paramref name="point"/> to a best-score list: with room, any score above 0 joins; when full, it replaces
+    /// the lowest entry only if strictly higher. The list ends sorted highest first.
+    /// </summary>
+    public static void Add(List<int> list, int point)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        if (list.Count < MaxEntries)
+        {
+            if (point > 0)
+            {
+                list.Add(point);
+            }
+        }
+        else
+        {
+            int lowest = list.Min();
+            if (lowest < point)
+            {
+                list.Remove(lowest);
+                list.Add(point);
+            }
+        }
+
+        list.Sort(static (a, b) => b.CompareTo(a));
     }
 
     public string ToJson() => JsonSerializer.Serialize(this, Json);

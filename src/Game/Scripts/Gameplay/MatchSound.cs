@@ -1,15 +1,7 @@
-using Sinkhole.Engine;
 namespace Sinkhole.Gameplay;
 
-/// <summary>
-/// Where match code asks for its sound effects. Until the sound manager is wired in, nothing plays.
-/// </summary>
+/// <summary>Where match code asks for its sound effects: the process's sound manager, when there is one.</summary>
 public static class MatchSound
 {
-    /// <summary>Plays a named effect at a volume; set by the sound manager.</summary>
-    public static Action<string, float>? Player { get => PlayerSlot.Value; set => PlayerSlot.Value = value; }
-
-    private static readonly PerRuntime<Action<string, float>?> PlayerSlot = new();
-
-    public static void Play(string audioName, float volume) => Player?.Invoke(audioName, volume);
+    public static void Play(string audioName, float volume) => SoundManager.instance?.PlayAudio(audioName, volume);
 }

@@ -3,8 +3,8 @@ using Sinkhole.Engine;
 namespace Sinkhole.Gameplay;
 
 /// <summary>
-/// The match countdown. It counts while running; what happens at zero (time-out, revive offer) arrives with the
-/// match end, so for now it stops at zero and raises <see cref="Elapsed"/>.
+/// The match countdown. It counts while running; at zero it stops, raises <see cref="Elapsed"/> and calls the
+/// controller's time-out, once per run (a revive adds time and runs it again).
 /// </summary>
 public sealed class Timer : Behaviour
 {
@@ -21,13 +21,13 @@ public sealed class Timer : Behaviour
 
     public void AddTime(float value) => curTime += value;
 
-    /// <summary>Minutes, ":" and seconds without leading zeros ("2:0", "1:5").</summary>
+    /// <summary>Minutes, ":" and seconds with two digits ("2:00", "1:05").</summary>
     public static string Format(float seconds) => FormatWhole(WholeSeconds(seconds));
 
     /// <summary>The whole seconds that <see cref="Format"/> shows for <paramref name="seconds"/>.</summary>
     internal static int WholeSeconds(float seconds) => (int)(Math.Round(Math.Max(0f, seconds) * 1000.0) / 1000.0);
 
-    internal static string FormatWhole(int total) => (total / 60) + ":" + (total % 60);
+    internal static string FormatWhole(int total) => (total / 60) + ":" + (total % 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
 
     protected override void Start() => curTime = startTime;
 
@@ -44,6 +44,7 @@ public sealed class Timer : Behaviour
             isTimeRunning = false;
             curTime = 0f;
             Elapsed?.Invoke();
+            GameManager.instance?.TimeOut();
         }
     }
 }

@@ -19,6 +19,8 @@ public static partial class Utils
     public const string PLAYER_NAME_KEY = "PLAYER_NAME";
     public const string HIGHSCORE_CLASSIC = "highscores";
     public const string HIGHSCORE_ELIMINATE = "highscores eliminate";
+    /// <summary>A random id of this installation: the user id it signs in online with.</summary>
+    public const string INSTALL_ID_KEY = "INSTALL_ID";
 
     // Written by the sound manager directly; named here so the whole profile is listed in one place.
     public const string MUSIC_KEY = "music";
@@ -33,7 +35,7 @@ public static partial class Utils
     [
         GAME_KEY, SKIN_KEY, GRAPHIC_FIRSTSET_KEY, GRAPHIC_KEY, COINS_KEY, GEMS_KEY,
         NEWPLAYER_LOGIN_COUNT_KEY, LAST_PLAY_DAY_KEY, DAILY_ADS_KEY, FREE_SHOP_GEMS_KEY,
-        PLAYER_NAME_KEY, HIGHSCORE_CLASSIC, HIGHSCORE_ELIMINATE, MUSIC_KEY, SOUND_KEY,
+        PLAYER_NAME_KEY, HIGHSCORE_CLASSIC, HIGHSCORE_ELIMINATE, MUSIC_KEY, SOUND_KEY, INSTALL_ID_KEY,
     ];
 
     /// <summary>True for every key that belongs to the stored profile, including each skin's unlock key.</summary>

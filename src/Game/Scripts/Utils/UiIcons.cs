@@ -13,6 +13,7 @@ public static class UiIcons
     public const string Gem = "gem";
     public const string CoinSprite = "IconCoin";
     public const string GemSprite = "IconGem";
+    public const string GearSprite = "IconGear";
 
     public static readonly Color CoinColor = Color.FromHex("#FFC107");
     public static readonly Color GemColor = Color.FromHex("#E040FB");
@@ -29,6 +30,7 @@ public static class UiIcons
 
         SpriteLibrary.Register(CoinSprite, static () => new Sprite(CoinSprite, PaintCoin(64)));
         SpriteLibrary.Register(GemSprite, static () => new Sprite(GemSprite, PaintGem(64)));
+        SpriteLibrary.Register(GearSprite, static () => new Sprite(GearSprite, PaintGear(64)));
         RichTextStyles.Register(Coin, CoinSprite, Color.FromHex("#FFD54F"));
         RichTextStyles.Register(Gem, GemSprite, Color.FromHex("#EA80FC"));
     }
@@ -74,6 +76,28 @@ public static class UiIcons
                 float cover = Math.Clamp((0.95f - d) * half / 1.5f, 0f, 1f);
                 Color c = py < -0.2f ? Color.FromHex("#F8BBD0") : px < 0f ? GemColor : Color.FromHex("#AA00FF");
                 t.SetPixel(x, y, c.WithAlpha(cover));
+            }
+        }
+
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>A white cog with eight teeth and a hole in the middle.</summary>
+    private static Texture PaintGear(int size)
+    {
+        var t = new Texture("IconGear", size, size);
+        float half = size * 0.5f;
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                var p = new Vector2(x + 0.5f - half, y + 0.5f - half) / half;
+                float d = p.Length();
+                float a = MathF.Atan2(p.Y, p.X);
+                float outer = MathF.Cos(8f * a) > 0.1f ? 0.95f : 0.72f;
+                float cover = Math.Clamp((outer - d) * half / 1.2f, 0f, 1f) * Math.Clamp((d - 0.3f) * half / 1.2f, 0f, 1f);
+                t.SetPixel(x, y, Color.white.WithAlpha(cover));
             }
         }
 

@@ -1,4 +1,5 @@
 using Sinkhole.Engine;
+using Sinkhole.Engine.Settings;
 using Sinkhole.Networking.Authen;
 using Sinkhole.Networking.LobbySystem.Shared;
 
@@ -32,6 +33,22 @@ public sealed class NetworkData
 
     /// <summary>Sign out right after the provider is initialised.</summary>
     public bool auth_auto_logout;
+
+    /// <summary>Setting names (in "settings.json" or as SINKHOLE_ + the name in upper case) that override the defaults.</summary>
+    public const string PlayersMaxSetting = "players_max";
+    public const string LobbyHostSetting = "lobby_host";
+    public const string LobbyPortSetting = "lobby_port";
+
+    /// <summary>The defaults with the program's settings applied.</summary>
+    public static NetworkData FromSettings()
+    {
+        var data = new NetworkData();
+        data.players_max = Math.Clamp(Settings.GetInt(PlayersMaxSetting, data.players_max), 1, 1024);
+        data.lobby_host = Settings.Get(LobbyHostSetting, data.lobby_host);
+        int port = Settings.GetInt(LobbyPortSetting, data.lobby_port);
+        data.lobby_port = port is > 0 and <= ushort.MaxValue ? (ushort)port : data.lobby_port;
+        return data;
+    }
 
     /// <summary>The settings of the live connection manager; the defaults until one has registered its own.</summary>
     public static NetworkData Get() => current ??= new NetworkData();

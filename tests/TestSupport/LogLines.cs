@@ -1,6 +1,6 @@
 using Sinkhole.Engine;
 
-namespace Sinkhole.Game.Tests.TestSupport;
+namespace Sinkhole.TestSupport;
 
 /// <summary>
 /// Collects log lines while alive (the lobby's log is the operator's only view, so tests read it). With

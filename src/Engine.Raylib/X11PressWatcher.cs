@@ -1,0 +1,148 @@
+using System.Runtime.InteropServices;
+
+namespace Sinkhole.Engine.Raylib;
+
+/// <summary>
+/// A second, read-only X connection that hears every mouse-button press as a raw input event (XInput2). raylib keeps
+/// only the latest button state, so a press and release read in one event poll (a quick click while a slow frame
+/// draws) leave no trace there; each press heard here is one. Raw events bypass pointer grabs, so they arrive
+/// whichever client holds the press. Without XInput2 or an X display it hears nothing and raylib's edges serve.
+/// </summary>
+internal sealed unsafe class X11PressWatcher : IDisposable
+{
+    private const int GenericEvent = 35;
+    private const int XIRawButtonPress = 15;
+    private const int XIAllMasterDevices = 1;
+    private const int XEventSize = 192;
+
+    private readonly IntPtr display;
+    private readonly int opcode;
+    private readonly byte* eventBuffer;
+
+    private X11PressWatcher(IntPtr display, int opcode)
+    {
+        this.display = display;
+        this.opcode = opcode;
+        eventBuffer = (byte*)NativeMemory.AllocZeroed(XEventSize);
+    }
+
+    public static X11PressWatcher? TryOpen()
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            return null;
+        }
+
+        try
+        {
+            IntPtr dpy = X.XOpenDisplay(IntPtr.Zero);
+            if (dpy == IntPtr.Zero)
+            {
+                return null;
+            }
+
+            if (X.XQueryExtension(dpy, "XInputExtension", out int opcode, out _, out _) == 0 || !Select(dpy))
+            {
+                _ = X.XCloseDisplay(dpy);
+                return null;
+            }
+
+            return new X11PressWatcher(dpy, opcode);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Adds the presses of buttons 0..2 (left, right, middle) that arrived since the last call.</summary>
+    public void Drain(int[] presses)
+    {
+        while (X.XPending(display) > 0)
+        {
+            _ = X.XNextEvent(display, eventBuffer);
+            // The event as a generic-event cookie: type, serial, send_event, display, extension, evtype, cookie, data.
+            if (*(int*)eventBuffer != GenericEvent || *(int*)(eventBuffer + 32) != opcode || *(int*)(eventBuffer + 36) != XIRawButtonPress)
+            {
+                continue;
+            }
+
+            if (X.XGetEventData(display, eventBuffer) == 0)
+            {
+                continue;
+            }
+
+            // XIRawEvent: ..., time at 40, deviceid 48, sourceid 52, detail (the button) 56.
+            byte* raw = *(byte**)(eventBuffer + 48);
+            int button = raw == null ? 0 : *(int*)(raw + 56);
+            X.XFreeEventData(display, eventBuffer);
+            // X numbers left 1, middle 2, right 3; ours are left 0, right 1, middle 2.
+            int index = button switch { 1 => 0, 3 => 1, 2 => 2, _ => -1 };
+            if (index >= 0 && index < presses.Length)
+            {
+                presses[index]++;
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        _ = X.XCloseDisplay(display);
+        NativeMemory.Free(eventBuffer);
+    }
+
+    /// <summary>Raw button presses of every master device, selected on the root window (the only place raw events go).</summary>
+    private static bool Select(IntPtr dpy)
+    {
+        byte* mask = stackalloc byte[4];
+        mask[XIRawButtonPress >> 3] |= (byte)(1 << (XIRawButtonPress & 7));
+        var em = new XIEventMask { deviceid = XIAllMasterDevices, mask_len = 4, mask = mask };
+        int status = X.XISelectEvents(dpy, X.XDefaultRootWindow(dpy), &em, 1);
+        _ = X.XFlush(dpy);
+        return status == 0;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct XIEventMask
+    {
+        public int deviceid;
+        public int mask_len;
+        public byte* mask;
+    }
+
+    private static class X
+    {
+        private const string Lib = "libX11.so.6";
+        private const string XiLib = "libXi.so.6";
+
+        [DllImport(Lib)]
+        public static extern IntPtr XOpenDisplay(IntPtr name);
+
+        [DllImport(Lib)]
+        public static extern int XCloseDisplay(IntPtr display);
+
+        [DllImport(Lib)]
+        public static extern ulong XDefaultRootWindow(IntPtr display);
+
+        [DllImport(Lib)]
+        public static extern int XFlush(IntPtr display);
+
+        [DllImport(Lib)]
+        public static extern int XPending(IntPtr display);
+
+        [DllImport(Lib)]
+        public static extern int XNextEvent(IntPtr display, byte* ev);
+
+        [DllImport(Lib)]
+        public static extern int XQueryExtension(IntPtr display, [MarshalAs(UnmanagedType.LPStr)] string name, out int opcode, out int firstEvent, out int firstError);
+
+        [DllImport(Lib)]
+        public static extern int XGetEventData(IntPtr display, byte* cookie);
+
+        [DllImport(Lib)]
+        public static extern void XFreeEventData(IntPtr display, byte* cookie);
+
+        [DllImport(XiLib)]
+        public static extern int XISelectEvents(IntPtr display, ulong window, XIEventMask* masks, int count);
+    }
+}

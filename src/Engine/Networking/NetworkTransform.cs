@@ -1,0 +1,92 @@
+using System.Numerics;
+
+namespace Sinkhole.Engine.Networking;
+
+/// <summary>
+/// Replicates its object's local position, rotation and scale from the side with authority (the server, or the
+/// owning client) to everyone else: quantised, only the parts that changed in a tick, unreliably while moving and
+/// once reliably when it comes to rest, so a resting object sends nothing and the last pose always arrives.
+/// </summary>
+public sealed class NetworkTransform : NetworkBehaviour
+{
+    /// <summary>Further than this from the new pose, a receiver jumps instead of gliding.</summary>
+    public const float SnapDistance = 4f;
+
+    public TransformAuthority authority = TransformAuthority.Server;
+
+    /// <summary>Receivers glide to each new pose over one network tick instead of jumping.</summary>
+    public bool interpolate = true;
+
+    private Vector3 fromPosition;
+    private Quaternion fromRotation;
+    private Vector3 fromScale;
+    private TransformState target;
+    private float glide = 1f;
+    private float glideSeconds;
+
+    /// <summary>The last pose this side sent (or passed on, on the server).</summary>
+    internal TransformState Sent { get; set; }
+
+    /// <summary>The last pose received: the base that the parts of the next one are read over.</summary>
+    internal TransformState Received { get; set; }
+
+    /// <summary>Moved since the last rest message.</summary>
+    internal bool RestPending { get; set; }
+
+    /// <summary>Tick of the newest pose applied here; older unreliable ones are dropped.</summary>
+    internal uint LastTick { get; set; }
+
+    internal TransformState Current() =>
+        TransformState.From(transform.localPosition, transform.localRotation, transform.localScale);
+
+    /// <summary>Whether this process moves the object (and so sends its pose).</summary>
+    internal bool IsAuthorityHere(NetworkManager manager) =>
+        authority == TransformAuthority.Server ? manager.IsServer : OwnerClientId == manager.LocalClientId && (manager.IsClient || IsOwnedByServer);
+
+    /// <summary>Takes a received pose: glides there on a client, jumps there on the server.</summary>
+    internal void Receive(in TransformState state, uint tick, bool jump, float tickSeconds)
+    {
+        if (tick < LastTick)
+        {
+            return;
+        }
+
+        LastTick = tick;
+        Received = state;
+        target = state;
+        Vector3 position = state.Position;
+        if (jump || !interpolate || Vector3.Distance(transform.localPosition, position) > SnapDistance)
+        {
+            Place(position, state.RotationValue, state.Scale);
+            glide = 1f;
+            return;
+        }
+
+        fromPosition = transform.localPosition;
+        fromRotation = transform.localRotation;
+        fromScale = transform.localScale;
+        glideSeconds = tickSeconds;
+        glide = 0f;
+    }
+
+    protected internal override void Update()
+    {
+        if (glide >= 1f)
+        {
+            return;
+        }
+
+        glide = glideSeconds > 0f ? MathF.Min(1f, glide + (Time.unscaledDeltaTime / glideSeconds)) : 1f;
+        Place(
+            Vector3.Lerp(fromPosition, target.Position, glide),
+            Quaternion.Slerp(fromRotation, target.RotationValue, glide),
+            Vector3.Lerp(fromScale, target.Scale, glide));
+    }
+
+    private void Place(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        transform.localPosition = position;
+        transform.localRotation = rotation;
+        transform.localScale = scale;
+    }
+}

@@ -1,0 +1,66 @@
+using Sinkhole.Engine;
+using Sinkhole.Engine.Networking;
+
+namespace Sinkhole.Networking.LobbySystem;
+
+/// <summary>The game server's half: listening, and admitting clients up to <see cref="NetworkData.players_max"/>.</summary>
+public sealed partial class GameMultiplayer
+{
+    public const string GameFullReason = "Game is full!";
+    public const string BadPayloadReason = "Unreadable connection data";
+
+    /// <summary>Starts a dedicated game server on every address, on <paramref name="port"/>.</summary>
+    public bool StartServer(ushort port)
+    {
+        Application.targetFrameRate = 60;
+        NetworkManager manager = NetManager;
+        manager.ListenAddress = internalServerIP;
+        manager.Port = port;
+        manager.ConnectionApprovalCallback = ApprovalCheck;
+        return manager.StartServer();
+    }
+
+    /// <summary>Starts a server with this process's own client (client id 0).</summary>
+    public bool StartHost()
+    {
+        NetworkManager manager = NetManager;
+        manager.ConnectionApprovalCallback = ApprovalCheck;
+        connection.user_id = auth.UserID ?? "";
+        connection.username = auth.Username ?? "";
+        connection.is_host = true;
+        manager.ConnectionData = NetworkTool.NetSerialize(connection, 128);
+        return manager.StartHost();
+    }
+
+    private void ApprovalCheck(ConnectionApprovalRequest request, ConnectionApprovalResponse response)
+    {
+        // Counted before this client joins, so at most players_max are admitted.
+        if (NetManager.ConnectedClientsIds.Count >= netData.players_max)
+        {
+            Refuse(response, GameFullReason);
+            return;
+        }
+
+        ConnectionData? data = NetworkTool.NetDeserialize<ConnectionData>(request.Payload);
+        if (data == null)
+        {
+            Refuse(response, BadPayloadReason);
+            return;
+        }
+
+        ulong id = request.ClientNetworkId;
+        Log.Info(id + "_" + data.username);
+        RemoveClient(id);
+        CreateClient(id, data.user_id, data.username);
+        ClientsAdmitted++;
+        response.Approved = true;
+        response.CreatePlayerObject = true;
+    }
+
+    private void Refuse(ConnectionApprovalResponse response, string reason)
+    {
+        ClientsRefused++;
+        response.Approved = false;
+        response.Reason = reason;
+    }
+}

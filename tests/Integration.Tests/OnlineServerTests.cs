@@ -1,0 +1,137 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text.Json;
+using Sinkhole.Engine.Networking;
+using Sinkhole.Integration.Tests.Support;
+using Sinkhole.TestSupport;
+
+namespace Sinkhole.Integration.Tests;
+
+/// <summary>A real game server process on a loopback port, and real headless clients joining it with <c>-join</c>.</summary>
+public sealed class OnlineServerTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("sinkhole-online-").FullName;
+
+    [Fact]
+    public void Two_clients_join_a_server_of_two_and_a_third_is_told_the_game_is_full()
+    {
+        int port = FreeUdpPort();
+        string serverReport = Path.Combine(dir, "server.json");
+        using ChildProcess server = ChildProcess.StartDotnet(ProgramPaths.Dll("ServerGame", "ServerGame"),
+            ["-batchmode", "-nographics", "-port=" + port, "-scene=\"Blank\"", "-permanent=false", "-report=" + serverReport, "-logfile=" + Path.Combine(dir, "server.log")],
+            Env(("SINKHOLE_PLAYERS_MAX", "2")));
+        Assert.True(server.WaitForOutput("Server started!", TimeSpan.FromSeconds(30)), server.Output);
+
+        using ChildProcess a = Client(port, "a", quitAfter: 6);
+        Assert.True(a.WaitForOutput("scene loaded: Blank", TimeSpan.FromSeconds(30)), a.Output);
+        using ChildProcess b = Client(port, "b", quitAfter: 6);
+        Assert.True(b.WaitForOutput("scene loaded: Blank", TimeSpan.FromSeconds(30)), b.Output);
+        using ChildProcess c = Client(port, "c", quitAfter: 3);
+
+        foreach (ChildProcess client in new[] { a, b, c })
+        {
+            Assert.True(client.WaitForExit(TimeSpan.FromSeconds(60)), client.Output);
+            Assert.Equal(0, client.Process.ExitCode);
+        }
+
+        JsonElement onlineA = Report("a").GetProperty("online");
+        JsonElement onlineB = Report("b").GetProperty("online");
+        JsonElement onlineC = Report("c").GetProperty("online");
+        Assert.True(onlineA.GetProperty("connected").GetBoolean());
+        Assert.True(onlineB.GetProperty("connected").GetBoolean());
+        Assert.Equal(new ulong[] { 1, 2 }, new[] { onlineA, onlineB }.Select(o => o.GetProperty("client_id").GetUInt64()).Order());
+        Assert.Equal(JsonValueKind.Null, onlineA.GetProperty("refused").ValueKind);
+        Assert.False(onlineC.GetProperty("connected").GetBoolean());
+        Assert.Equal("Game is full!", onlineC.GetProperty("refused").GetString());
+        Assert.Equal("Blank", Report("a").GetProperty("scene").GetString());
+
+        Signals.Send(server.Process.Id, Signals.SIGTERM);
+        Assert.True(server.WaitForExit(TimeSpan.FromSeconds(15)), server.Output);
+        using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(serverReport));
+        JsonElement r = doc.RootElement;
+        Assert.Equal((2, 1, port), (r.GetProperty("clients_admitted").GetInt32(), r.GetProperty("clients_refused").GetInt32(), r.GetProperty("port").GetInt32()));
+    }
+
+    [Fact]
+    public void Peers_from_outside_with_a_wrong_version_or_an_unreadable_payload_are_refused_with_a_reason()
+    {
+        int port = FreeUdpPort();
+        using ChildProcess server = ChildProcess.StartDotnet(ProgramPaths.Dll("ServerGame", "ServerGame"),
+            ["-batchmode", "-nographics", "-port=" + port, "-permanent=false"], Env());
+        Assert.True(server.WaitForOutput("Server started!", TimeSpan.FromSeconds(30)), server.Output);
+
+        using var wrongVersion = new RawPeer();
+        wrongVersion.Connect(port, w => w.Put((ushort)(NetProtocol.Version + 7)));
+        using var badPayload = new RawPeer();
+        badPayload.Connect(port, w =>
+        {
+            w.Put(NetProtocol.Version);
+            w.Put(new byte[] { 0xFF, 0xFF, 0xFF, 0xFF, 0x0F });
+        });
+
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while ((wrongVersion.Rejection == null || badPayload.Rejection == null) && DateTime.UtcNow < deadline)
+        {
+            wrongVersion.Pump();
+            badPayload.Pump();
+            Thread.Sleep(10);
+        }
+
+        Assert.StartsWith("Protocol version " + (NetProtocol.Version + 7), wrongVersion.Rejection, StringComparison.Ordinal);
+        Assert.Equal("Unreadable connection data", badPayload.Rejection);
+        Assert.False(server.Process.HasExited, server.Output);
+    }
+
+    [Fact]
+    public void A_non_permanent_server_that_nobody_joins_quits_after_thirty_seconds()
+    {
+        string report = Path.Combine(dir, "idle.json");
+        using ChildProcess server = ChildProcess.StartDotnet(ProgramPaths.Dll("ServerGame", "ServerGame"),
+            ["-batchmode", "-nographics", "-fast", "-port=" + FreeUdpPort(), "-permanent=false", "-report=" + report], Env());
+
+        Assert.True(server.WaitForExit(TimeSpan.FromSeconds(60)), server.Output);
+        using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.InRange(doc.RootElement.GetProperty("game_seconds").GetDouble(), 30.0, 31.0);
+        Assert.Contains("no client for 30 s", server.Output, StringComparison.Ordinal);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private ChildProcess Client(int port, string name, int quitAfter) =>
+        ChildProcess.StartDotnet(ProgramPaths.Dll("Client", "Sinkhole"),
+            ["-batchmode", "-nographics", "-join=127.0.0.1:" + port, "-quit-after=" + quitAfter, "-profile=" + Path.Combine(dir, name + ".db"),
+             "-report=" + Path.Combine(dir, name + ".json"), "-logfile=" + Path.Combine(dir, name + ".log")], Env());
+
+    private JsonElement Report(string name)
+    {
+        using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, name + ".json")));
+        return doc.RootElement.Clone();
+    }
+
+    private Dictionary<string, string> Env(params (string Name, string Value)[] extra)
+    {
+        var env = new Dictionary<string, string> { ["XDG_DATA_HOME"] = dir };
+        foreach ((string n, string v) in extra)
+        {
+            env[n] = v;
+        }
+
+        return env;
+    }
+
+    private static int FreeUdpPort()
+    {
+        using var probe = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        probe.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        return ((IPEndPoint)probe.LocalEndPoint!).Port;
+    }
+}
