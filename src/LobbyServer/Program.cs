@@ -19,7 +19,7 @@ public static class Program
     public static int Main(string[] args)
     {
         CommandLine.Set(args);
-        string? configPath = CommandLine.Value("-config");
+        string? configPath = ServerSettings.Config.Value;
         if (configPath != null && !File.Exists(configPath))
         {
             Log.Error("LOBBY: config file not found: " + configPath);
@@ -34,7 +34,7 @@ public static class Program
             return 2;
         }
 
-        string? generate = CommandLine.Value("-generate-config");
+        string? generate = ServerSettings.GenerateConfig.Value;
         if (generate != null)
         {
             ServerLobbyConfig settings = BuildConfig(configPath);
@@ -61,7 +61,7 @@ public static class Program
         lobby = go.AddComponent<ServerLobby>();
         lobby.data = new NetworkData();
         lobby.config = BuildConfig(configPath);
-        lobby.listen_host = CommandLine.Value("-listen") ?? "*";
+        lobby.listen_host = ServerSettings.Listen.Value;
         go.SetActive(true);
     }
 }

@@ -16,6 +16,9 @@ internal sealed partial class PhysicsWorld
 {
     private readonly List<Collider> triggers = new();
     private readonly Dictionary<ulong, TriggerPair> inside = new();
+
+    // Pairs whose boxes touch but whose shapes were found apart, with the placement they were tested at.
+    private readonly Dictionary<ulong, TriggerPair> apart = new();
     private readonly List<(Collider Self, Collider Other, bool Enter)> events = new();
     private readonly List<IDynamicTreeProxy> hits = new();
     private readonly List<ulong> gone = new();
@@ -102,6 +105,22 @@ internal sealed partial class PhysicsWorld
         }
 
         gone.Clear();
+
+        // Pairs whose boxes no longer touch, or that were tested inside since, leave the cache of pairs found apart.
+        foreach ((ulong key, TriggerPair pair) in apart)
+        {
+            if (pair.Pass != triggerPass || inside.ContainsKey(key))
+            {
+                gone.Add(key);
+            }
+        }
+
+        foreach (ulong key in gone)
+        {
+            apart.Remove(key);
+        }
+
+        gone.Clear();
     }
 
     private void TestAgainstBodies(ColliderLink tl)
@@ -132,9 +151,34 @@ internal sealed partial class PhysicsWorld
                 continue;
             }
 
+            // The overlap depends only on the two shapes and the pose of one in the other's frame: a body at rest that
+            // moves with the trigger (the pieces of a hole's own ring) keeps its answer without another test. Awake
+            // bodies are always tested, so a slow drift never delays an answer.
+            JQuaternion inv = JQuaternion.Conjugate(rot);
+            JVector relPos = JVector.Transform(jb.Position - pos, inv);
+            JQuaternion relRot = inv * jb.Orientation;
+            if (!jb.IsActive && (inside.TryGetValue(key, out TriggerPair? known) || apart.TryGetValue(key, out known))
+                && known.SamePlacement(shape, other, relPos, relRot))
+            {
+                known.Pass = triggerPass;
+                continue;
+            }
+
             if (NarrowPhase.Overlap(shape, other, rot, jb.Orientation, pos, jb.Position))
             {
-                Keep(trigger, c, key);
+                apart.Remove(key);
+                Keep(trigger, c, key).Place(shape, other, relPos, relRot);
+            }
+            else
+            {
+                if (!apart.TryGetValue(key, out TriggerPair? near))
+                {
+                    near = new TriggerPair(trigger, c);
+                    apart.Add(key, near);
+                }
+
+                near.Pass = triggerPass;
+                near.Place(shape, other, relPos, relRot);
             }
         }
     }
@@ -190,7 +234,7 @@ internal sealed partial class PhysicsWorld
         return false;
     }
 
-    private void Keep(Collider trigger, Collider other, ulong key)
+    private TriggerPair Keep(Collider trigger, Collider other, ulong key)
     {
         if (!inside.TryGetValue(key, out TriggerPair? pair))
         {
@@ -200,6 +244,7 @@ internal sealed partial class PhysicsWorld
         }
 
         pair.Pass = triggerPass;
+        return pair;
     }
 
     private static ulong PairKey(int a, int b) => a < b ? ((ulong)(uint)a << 32) | (uint)b : ((ulong)(uint)b << 32) | (uint)a;
@@ -209,5 +254,26 @@ internal sealed partial class PhysicsWorld
         public readonly Collider Trigger = trigger;
         public readonly Collider Other = other;
         public int Pass;
+
+        // The shapes tested and the other's pose in the trigger's frame when the pair was last found inside.
+        private RigidBodyShape? triggerShape;
+        private RigidBodyShape? otherShape;
+        private JVector relPos;
+        private JQuaternion relRot;
+
+        public void Place(RigidBodyShape trigger, RigidBodyShape other, JVector pos, JQuaternion rot)
+        {
+            triggerShape = trigger;
+            otherShape = other;
+            relPos = pos;
+            relRot = rot;
+        }
+
+        /// <summary>Same shapes (a rebuilt shape is a new object) and the same relative pose up to float rounding.</summary>
+        public bool SamePlacement(RigidBodyShape trigger, RigidBodyShape other, JVector pos, JQuaternion rot) =>
+            ReferenceEquals(trigger, triggerShape) && ReferenceEquals(other, otherShape)
+            && (pos - relPos).LengthSquared() < 1e-10f
+            && MathF.Abs(rot.X - relRot.X) < 1e-6f && MathF.Abs(rot.Y - relRot.Y) < 1e-6f
+            && MathF.Abs(rot.Z - relRot.Z) < 1e-6f && MathF.Abs(rot.W - relRot.W) < 1e-6f;
     }
 }

@@ -85,7 +85,7 @@ public static partial class MatchScene
     /// <summary>The player's starting place: the centre, or <c>-hole-at=X,Z</c> (automation: screenshots of chosen spots).</summary>
     private static Vector3 PlayerStart()
     {
-        string[] parts = (CommandLine.Value("-hole-at") ?? string.Empty).Split(',');
+        string[] parts = GameSettings.HoleAt.Value.Split(',');
         return parts.Length == 2
             && float.TryParse(parts[0], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float x)
             && float.TryParse(parts[1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float z)

@@ -153,7 +153,7 @@ public static partial class MatchScene
         AppHost.AddReport("game_over", () => gm.isGameOver);
         AppHost.AddReport("rank", () => gm.rank);
         AppHost.AddReport("reward", () => gm.reward * (gm.rewardDoubled ? 2 : 1));
-        if (CommandLine.Has("-autoplay"))
+        if (GameSettings.Autoplay.Value)
         {
             gm.gameObject.AddComponent<AutoplayRevive>();
         }

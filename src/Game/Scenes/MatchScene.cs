@@ -68,12 +68,12 @@ public static partial class MatchScene
         level.landParent = new GameObject("City").transform;
         levelObject.SetActive(true);
 
-        if (CommandLine.Has("-autoplay"))
+        if (GameSettings.Autoplay.Value)
         {
             HolePilot pilot = player.Root.AddComponent<HolePilot>();
             pilot.touchInput = input;
             pilot.hole = player.Hole;
-            pilot.wander = CommandLine.Value("-autoplay") == "wander";
+            pilot.wander = GameSettings.AutoplayStyle.Value == "wander";
         }
 
         // The report is written after the scene is torn down, so read this match's controller, not the live one.

@@ -1,4 +1,3 @@
-using Sinkhole.Engine.Settings;
 using Sinkhole.Services;
 using Log = Sinkhole.Engine.Log;
 
@@ -11,9 +10,7 @@ namespace Sinkhole;
 /// </summary>
 public sealed partial class AdsManager : PersistentSingleton<AdsManager>
 {
-    public const string AppKeySetting = "ads_app_key";
-
-    /// <summary>The ad network's application key; from the setting <see cref="AppKeySetting"/> unless the scene sets it.</summary>
+    /// <summary>The ad network's application key; from <see cref="GameSettings.AdsAppKey"/> unless the scene sets it.</summary>
     public string appKey = "";
 
     private Action? onRewarded;
@@ -32,7 +29,7 @@ public sealed partial class AdsManager : PersistentSingleton<AdsManager>
     {
         if (string.IsNullOrEmpty(appKey))
         {
-            appKey = Settings.Get(AppKeySetting);
+            appKey = GameSettings.AdsAppKey.Value;
         }
 
         network = MainThread.Create(ServiceBackends.AdNetwork, "ad network");

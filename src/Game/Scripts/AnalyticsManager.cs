@@ -1,5 +1,4 @@
 using Sinkhole.Engine;
-using Sinkhole.Engine.Settings;
 using Sinkhole.Services;
 
 namespace Sinkhole;
@@ -7,8 +6,6 @@ namespace Sinkhole;
 /// <summary>Starts the analytics service when it starts, and sends design and progression events.</summary>
 public sealed class AnalyticsManager : PersistentSingleton<AnalyticsManager>
 {
-    public const string GameKeySetting = "analytics_game_key";
-    public const string SecretKeySetting = "analytics_secret_key";
     public const string ProgressionComplete = "Complete";
 
     private IAnalyticsBackend? backend;
@@ -25,7 +22,7 @@ public sealed class AnalyticsManager : PersistentSingleton<AnalyticsManager>
         }
 
         initialized = true;
-        MainThread.Guarded("Analytics: starting", () => service.Initialize(Settings.Get(GameKeySetting), Settings.Get(SecretKeySetting)));
+        MainThread.Guarded("Analytics: starting", () => service.Initialize(GameSettings.AnalyticsGameKey.Value, GameSettings.AnalyticsSecretKey.Value));
     }
 
     public void SendDesignEvent(string eventName)

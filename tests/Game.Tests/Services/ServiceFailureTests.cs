@@ -1,5 +1,5 @@
 using Sinkhole.Engine;
-using Sinkhole.Engine.Settings;
+using Sinkhole.Engine.Configuration;
 using Sinkhole.Services;
 using Sinkhole.TestSupport;
 

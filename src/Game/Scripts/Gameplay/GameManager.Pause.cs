@@ -8,9 +8,6 @@ public sealed partial class GameManager
     /// <summary>Index of the main menu in the scene list.</summary>
     public const int MenuSceneIndex = 1;
 
-    public const string StoreAddressSetting = "more_games_store_url";
-    public const string DeveloperIdSetting = "more_games_developer_id";
-
     public void PauseGame()
     {
         if (!IsReady)
@@ -45,8 +42,8 @@ public sealed partial class GameManager
     /// <summary>Opens the store page of the maker's other games (address and id are settings; nothing opens without them).</summary>
     public void MoreGames()
     {
-        string store = Engine.Settings.Settings.Get(StoreAddressSetting);
-        string id = Engine.Settings.Settings.Get(DeveloperIdSetting);
+        string store = GameSettings.MoreGamesStoreUrl.Value;
+        string id = GameSettings.MoreGamesDeveloperId.Value;
         if (string.IsNullOrEmpty(store) || string.IsNullOrEmpty(id))
         {
             Log.Info("More games: no store address set");

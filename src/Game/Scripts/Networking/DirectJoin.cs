@@ -12,8 +12,6 @@ namespace Sinkhole.Networking;
 /// </summary>
 public sealed class DirectJoin : Behaviour
 {
-    public const string Switch = "-join";
-
     private static readonly PerRuntime<OnlineReport> LastSlot = new(() => new OnlineReport());
 
     private NetworkManager? manager;
@@ -24,7 +22,7 @@ public sealed class DirectJoin : Behaviour
     /// <summary>Makes the connection manager and this object when the switch is given; logs a malformed value.</summary>
     public static void StartFromCommandLine()
     {
-        string? value = CommandLine.Value(Switch);
+        string? value = GameSettings.Join.Value;
         if (value == null)
         {
             return;
@@ -32,7 +30,7 @@ public sealed class DirectJoin : Behaviour
 
         if (!TryParse(value, out string host, out ushort port))
         {
-            Log.Error(Switch + "=" + value + " is not HOST:PORT; ignored");
+            Log.Error(GameSettings.Join.Name + "=" + value + " is not HOST:PORT; ignored");
             return;
         }
 

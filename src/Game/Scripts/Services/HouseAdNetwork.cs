@@ -1,5 +1,4 @@
 using Sinkhole.Engine;
-using Sinkhole.Engine.Settings;
 
 namespace Sinkhole.Services;
 
@@ -11,8 +10,6 @@ namespace Sinkhole.Services;
 public sealed partial class HouseAdNetwork : IAdNetwork
 {
     public const string Name = "house";
-    public const string SecondsSetting = "house_ads_seconds";
-    public const string CapsSetting = "house_ads_caps";
     public const float DefaultShowSeconds = 3f;
 
     private readonly MainThreadContext context = GameLoop.Context;
@@ -31,8 +28,8 @@ public sealed partial class HouseAdNetwork : IAdNetwork
     /// <summary>The service as the build's settings configure it (show length and placement caps).</summary>
     public static HouseAdNetwork FromSettings()
     {
-        var network = new HouseAdNetwork((float)Settings.GetDouble(SecondsSetting, DefaultShowSeconds));
-        foreach (var (placement, cap) in ParseCaps(Settings.Get(CapsSetting)))
+        var network = new HouseAdNetwork((float)GameSettings.HouseAdsSeconds.Value);
+        foreach (var (placement, cap) in ParseCaps(GameSettings.HouseAdsCaps.Value))
         {
             network.SetCap(placement, cap);
         }

@@ -1,20 +1,17 @@
 using System.Globalization;
 using Sinkhole.Engine;
-using Sinkhole.Engine.Settings;
 
 namespace Sinkhole.Services;
 
 /// <summary>Attribution on the desktop: advert revenue is written to the log only.</summary>
 public sealed class LoggingAttribution : IAttribution
 {
-    public const string KeySetting = "attribution_app_key";
-
     public LoggingAttribution(string appKey)
     {
         KeySet = !string.IsNullOrEmpty(appKey);
     }
 
-    public static LoggingAttribution FromSettings() => new(Settings.Get(KeySetting));
+    public static LoggingAttribution FromSettings() => new(GameSettings.AttributionAppKey.Value);
 
     public bool KeySet { get; }
 

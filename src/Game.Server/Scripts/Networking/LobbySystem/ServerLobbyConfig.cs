@@ -105,7 +105,7 @@ public sealed partial class ServerLobbyConfig
     public static string? ReadLobbyKey()
     {
         // The settings reader maps SINKHOLE_LOBBY_KEY to "lobby_key" and also reads the operator's settings file.
-        string? key = Sinkhole.Engine.Settings.Settings.Find("lobby_key") ?? Environment.GetEnvironmentVariable(LobbyKeyVariable);
+        string? key = ServerSettings.LobbyKey.Value ?? Environment.GetEnvironmentVariable(LobbyKeyVariable);
         return string.IsNullOrWhiteSpace(key) ? null : key;
     }
 

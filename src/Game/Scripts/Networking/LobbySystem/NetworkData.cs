@@ -1,5 +1,4 @@
 using Sinkhole.Engine;
-using Sinkhole.Engine.Settings;
 using Sinkhole.Networking.Authen;
 using Sinkhole.Networking.LobbySystem.Shared;
 
@@ -34,18 +33,14 @@ public sealed class NetworkData
     /// <summary>Sign out right after the provider is initialised.</summary>
     public bool auth_auto_logout;
 
-    /// <summary>Setting names (in "settings.json" or as SINKHOLE_ + the name in upper case) that override the defaults.</summary>
-    public const string PlayersMaxSetting = "players_max";
-    public const string LobbyHostSetting = "lobby_host";
-    public const string LobbyPortSetting = "lobby_port";
-
-    /// <summary>The defaults with the program's settings applied.</summary>
+    /// <summary>The defaults with the program's settings applied (<see cref="GameSettings.PlayersMax"/>,
+    /// <see cref="GameSettings.LobbyHost"/>, <see cref="GameSettings.LobbyPort"/>).</summary>
     public static NetworkData FromSettings()
     {
         var data = new NetworkData();
-        data.players_max = Math.Clamp(Settings.GetInt(PlayersMaxSetting, data.players_max), 1, 1024);
-        data.lobby_host = Settings.Get(LobbyHostSetting, data.lobby_host);
-        int port = Settings.GetInt(LobbyPortSetting, data.lobby_port);
+        data.players_max = Math.Clamp(GameSettings.PlayersMax.Value, 1, 1024);
+        data.lobby_host = GameSettings.LobbyHost.Value;
+        int port = GameSettings.LobbyPort.Value;
         data.lobby_port = port is > 0 and <= ushort.MaxValue ? (ushort)port : data.lobby_port;
         return data;
     }

@@ -12,14 +12,11 @@ public static partial class NetworkTool
     /// <summary>Environment variable naming the public-IP web service (a host, or a base address with scheme).</summary>
     public const string OnlineIpHostVariable = "SINKHOLE_PUBLIC_IP_HOST";
 
-    /// <summary>The same value as a setting in settings.json beside the program.</summary>
-    public const string OnlineIpHostSetting = "public_ip_host";
-
     /// <summary>
     /// The public-IP web service: a host name (asked over HTTPS) or a base address with its scheme.
-    /// No built-in value; read from the setting (or <see cref="OnlineIpHostVariable"/>) unless set here.
+    /// No built-in value; read from <see cref="GameSettings.PublicIpHost"/> (or <see cref="OnlineIpHostVariable"/>) unless set here.
     /// </summary>
-    public static string? online_ip_host = Sinkhole.Engine.Settings.Settings.Find(OnlineIpHostSetting) is { Length: > 0 } host
+    public static string? online_ip_host = GameSettings.PublicIpHost.Value is { Length: > 0 } host
         ? host
         : Environment.GetEnvironmentVariable(OnlineIpHostVariable);
 

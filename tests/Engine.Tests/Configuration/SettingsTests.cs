@@ -1,9 +1,9 @@
 using System.Runtime.CompilerServices;
 using Sinkhole.Engine.Tests.Storage;
 using Sinkhole.TestSupport;
-using AppSettings = Sinkhole.Engine.Settings.Settings;
+using Sinkhole.Engine.Configuration;
 
-namespace Sinkhole.Engine.Tests.Settings;
+namespace Sinkhole.Engine.Tests.Configuration;
 
 // Settings are process-wide: these tests reload them.
 [Collection(ProcessWide.Name)]
@@ -13,7 +13,7 @@ public sealed class SettingsTests : IDisposable
 
     public void Dispose()
     {
-        AppSettings.Reload();
+        Settings.Reload();
         _folder.Dispose();
     }
 
@@ -33,15 +33,15 @@ public sealed class SettingsTests : IDisposable
         var path = WriteFile("""
             { "time_service_host": "time.example.test", "lobby_port": 7800, "lobby_tls": false, "share_text": "Play!" }
             """);
-        AppSettings.Load(path, Env(("SINKHOLE_TIME_SERVICE_HOST", "127.0.0.5"), ("SINKHOLE_LOBBY_TLS", "true"), ("OTHER_LOBBY_PORT", "1")));
+        Settings.Load(path, Env(("SINKHOLE_TIME_SERVICE_HOST", "127.0.0.5"), ("SINKHOLE_LOBBY_TLS", "true"), ("OTHER_LOBBY_PORT", "1")));
 
-        Assert.Equal("127.0.0.5", AppSettings.Get("time_service_host"));
-        Assert.Equal(7800, AppSettings.GetInt("lobby_port", 1));
-        Assert.True(AppSettings.GetBool("lobby_tls", false));
-        Assert.Equal("Play!", AppSettings.Get("share_text", "fallback"));
-        Assert.Equal("fallback", AppSettings.Get("not_there", "fallback"));
-        Assert.Null(AppSettings.Find("not_there"));
-        Assert.Equal(3, AppSettings.GetInt("not_there", 3));
+        Assert.Equal("127.0.0.5", Settings.Get("time_service_host"));
+        Assert.Equal(7800, Settings.GetInt("lobby_port", 1));
+        Assert.True(Settings.GetBool("lobby_tls", false));
+        Assert.Equal("Play!", Settings.Get("share_text", "fallback"));
+        Assert.Equal("fallback", Settings.Get("not_there", "fallback"));
+        Assert.Null(Settings.Find("not_there"));
+        Assert.Equal(3, Settings.GetInt("not_there", 3));
     }
 
     [Theory]
@@ -53,11 +53,11 @@ public sealed class SettingsTests : IDisposable
     {
         var path = WriteFile(json);
         using var log = new LogCapture("Settings:");
-        AppSettings.Load(path, Env(("SINKHOLE_LOBBY_HOST", "127.0.0.9")));
+        Settings.Load(path, Env(("SINKHOLE_LOBBY_HOST", "127.0.0.9")));
 
         Assert.Single(log.Errors);
-        Assert.Equal(1234, AppSettings.GetInt("lobby_port", 1234));
-        Assert.Equal("127.0.0.9", AppSettings.Get("lobby_host"));
+        Assert.Equal(1234, Settings.GetInt("lobby_port", 1234));
+        Assert.Equal("127.0.0.9", Settings.Get("lobby_host"));
     }
 
     [Fact]
@@ -65,22 +65,22 @@ public sealed class SettingsTests : IDisposable
     {
         var path = WriteFile("""{ "lobby_port": 7800, "hosts": ["a", "b"], "nested": { "x": 1 }, "unset": null }""");
         using var log = new LogCapture("Settings:");
-        AppSettings.Load(path, Env());
+        Settings.Load(path, Env());
 
         var error = Assert.Single(log.Errors);
         Assert.Contains("hosts", error, StringComparison.Ordinal);
         Assert.Contains("nested", error, StringComparison.Ordinal);
-        Assert.Equal(7800, AppSettings.GetInt("lobby_port", 1));
-        Assert.Null(AppSettings.Find("unset"));
+        Assert.Equal(7800, Settings.GetInt("lobby_port", 1));
+        Assert.Null(Settings.Find("unset"));
     }
 
     [Fact]
     public void A_missing_file_is_not_an_error()
     {
         using var log = new LogCapture("Settings:");
-        AppSettings.Load(_folder.File("absent.json"), Env());
+        Settings.Load(_folder.File("absent.json"), Env());
         Assert.Empty(log.Errors);
-        Assert.Equal("x", AppSettings.Get("anything", "x"));
+        Assert.Equal("x", Settings.Get("anything", "x"));
     }
 
     [Theory]
@@ -90,8 +90,8 @@ public sealed class SettingsTests : IDisposable
     [InlineData("-7", -7)]
     public void A_value_that_is_not_a_whole_number_falls_back(string text, int expected)
     {
-        AppSettings.Load(_folder.File("absent.json"), Env(("SINKHOLE_LOBBY_PORT", text)));
-        Assert.Equal(expected, AppSettings.GetInt("lobby_port", 5));
+        Settings.Load(_folder.File("absent.json"), Env(("SINKHOLE_LOBBY_PORT", text)));
+        Assert.Equal(expected, Settings.GetInt("lobby_port", 5));
     }
 
     [Theory]
@@ -102,20 +102,20 @@ public sealed class SettingsTests : IDisposable
     [InlineData("lobby_host", false)]
     [InlineData("time_service_host", false)]
     public void Secret_names_are_recognised(string name, bool secret) =>
-        Assert.Equal(secret, AppSettings.IsSecret(name));
+        Assert.Equal(secret, Settings.IsSecret(name));
 
     [Fact]
     public void Describe_shows_plain_values_and_only_whether_a_secret_is_set()
     {
         const string secretValue = "s3cr3t-value-do-not-log";
         var path = WriteFile("""{ "lobby_host": "127.0.0.1", "analytics_secret": "from-file-secret" }""");
-        AppSettings.Load(path, Env(("SINKHOLE_ADS_APP_KEY", secretValue)));
-        Assert.True(AppSettings.IsSet("ads_app_key"));
-        Assert.False(AppSettings.IsSet("lobby_token"));
+        Settings.Load(path, Env(("SINKHOLE_ADS_APP_KEY", secretValue)));
+        Assert.True(Settings.IsSet("ads_app_key"));
+        Assert.False(Settings.IsSet("lobby_token"));
         using var log = new LogCapture(secretValue);
-        Assert.Equal(-1, AppSettings.GetInt("ads_app_key", -1)); // malformed as a number: logged without its value
+        Assert.Equal(-1, Settings.GetInt("ads_app_key", -1)); // malformed as a number: logged without its value
 
-        var dump = AppSettings.Describe();
+        var dump = Settings.Describe();
 
         Assert.Contains("lobby_host=\"127.0.0.1\"", dump, StringComparison.Ordinal);
         Assert.Contains("ads_app_key=set", dump, StringComparison.Ordinal);
@@ -131,12 +131,12 @@ public sealed class SettingsTests : IDisposable
     public void Shipped_settings_files_hold_no_secret_values()
     {
         var root = RepositoryRoot();
-        foreach (var file in Directory.EnumerateFiles(Path.Combine(root, "src"), AppSettings.FileName, SearchOption.AllDirectories))
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(root, "src"), Settings.FileName, SearchOption.AllDirectories))
         {
             using var document = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
             foreach (var property in document.RootElement.EnumerateObject())
             {
-                if (AppSettings.IsSecret(property.Name))
+                if (Settings.IsSecret(property.Name))
                 {
                     Assert.True(property.Value.ValueKind is System.Text.Json.JsonValueKind.Null || property.Value.ToString() == "",
                         $"{file}: \"{property.Name}\" must not have a value in the repository");

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Text.Json;
 
-namespace Sinkhole.Engine.Settings;
+namespace Sinkhole.Engine.Configuration;
 
 public static partial class Settings
 {

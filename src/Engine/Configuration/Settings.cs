@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 
-namespace Sinkhole.Engine.Settings;
+namespace Sinkhole.Engine.Configuration;
 
 /// <summary>
 /// Values the build carries: a flat JSON object in "settings.json" beside the program, each value
