@@ -180,9 +180,13 @@ public sealed class HostileClientTests : IDisposable
     {
         using LobbyProcess lobby = StartLobby();
         ulong id = lobby.Connect("u1", "ann");
-        string raw = lobby.SendRaw("GET /keep HTTP/1.1\r\nHost: x\r\nAuthorization: " + id + "\r\nConnection: close\r\n\r\n", halfClose: true);
-        Assert.StartsWith("HTTP/1.1 200", raw, StringComparison.Ordinal);
-        Assert.EndsWith("True", raw, StringComparison.Ordinal);
+        for (int i = 0; i < 20; i++)
+        {
+            string connection = i % 2 == 0 ? "close" : "keep-alive";
+            string raw = lobby.SendRaw("GET /keep HTTP/1.1\r\nHost: x\r\nAuthorization: " + id + "\r\nConnection: " + connection + "\r\n\r\n", halfClose: true);
+            Assert.StartsWith("HTTP/1.1 200", raw, StringComparison.Ordinal);
+            Assert.EndsWith("True", raw, StringComparison.Ordinal);
+        }
     }
 
     [Fact]

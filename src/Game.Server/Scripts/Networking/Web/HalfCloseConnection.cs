@@ -7,22 +7,22 @@ namespace Sinkhole.Networking.Web;
 
 /// <summary>
 /// The listener's view of one connection. A caller may half-close its side once it has sent its request (write,
-/// shutdown(SHUT_WR), then read): the HTTP layer would take that end of input for a gone caller and drop the
-/// reply. Here the news that the caller's side closed reaches the HTTP layer only after the reply went out (the
-/// first flush after it), or when the request's time is up; the caller's data and its end reach it unchanged.
+/// shutdown(SHUT_WR), then read): the HTTP layer takes the connection-closed notice for a gone caller and drops the
+/// reply. Here that notice reaches the HTTP layer only once a request's time is up; the end of the caller's input
+/// still reaches it unchanged, so once the reply is written the connection ends as usual, the reply sent whole.
+/// A caller that really vanished costs no more than its request's time-out, which it would hold anyway.
 /// </summary>
 internal sealed class HalfCloseConnection : ConnectionContext
 {
     private readonly ConnectionContext inner;
     private readonly CancellationTokenSource closed = new();
     private readonly TimeSpan hold;
-    private int innerClosed;
 
     public HalfCloseConnection(ConnectionContext inner, TimeSpan hold)
     {
         this.inner = inner;
         this.hold = hold;
-        Transport = new Pipe(inner.Transport.Input, new FlushWatch(inner.Transport.Output, this));
+        Transport = inner.Transport;
         inner.ConnectionClosed.Register(static s => ((HalfCloseConnection)s!).OnInnerClosed(), this);
     }
 
@@ -70,19 +70,8 @@ internal sealed class HalfCloseConnection : ConnectionContext
         return ValueTask.CompletedTask;
     }
 
-    private void OnInnerClosed()
-    {
-        Interlocked.Exchange(ref innerClosed, 1);
+    private void OnInnerClosed() =>
         _ = Task.Delay(hold).ContinueWith(static (_, s) => ((HalfCloseConnection)s!).Close(), this, TaskScheduler.Default);
-    }
-
-    private void OnFlushed()
-    {
-        if (Volatile.Read(ref innerClosed) == 1)
-        {
-            Close();
-        }
-    }
 
     private void Close()
     {
@@ -93,40 +82,6 @@ internal sealed class HalfCloseConnection : ConnectionContext
         catch (ObjectDisposedException)
         {
             // Already done with.
-        }
-    }
-
-    private sealed class Pipe(PipeReader input, PipeWriter output) : IDuplexPipe
-    {
-        public PipeReader Input { get; } = input;
-
-        public PipeWriter Output { get; } = output;
-    }
-
-    // The transport's output, telling the connection when a flush has gone out.
-    private sealed class FlushWatch(PipeWriter inner, HalfCloseConnection owner) : PipeWriter
-    {
-        public override bool CanGetUnflushedBytes => inner.CanGetUnflushedBytes;
-
-        public override long UnflushedBytes => inner.UnflushedBytes;
-
-        public override void Advance(int bytes) => inner.Advance(bytes);
-
-        public override void CancelPendingFlush() => inner.CancelPendingFlush();
-
-        public override void Complete(Exception? exception = null) => inner.Complete(exception);
-
-        public override ValueTask CompleteAsync(Exception? exception = null) => inner.CompleteAsync(exception);
-
-        public override Memory<byte> GetMemory(int sizeHint = 0) => inner.GetMemory(sizeHint);
-
-        public override Span<byte> GetSpan(int sizeHint = 0) => inner.GetSpan(sizeHint);
-
-        public override async ValueTask<FlushResult> FlushAsync(CancellationToken cancellationToken = default)
-        {
-            FlushResult result = await inner.FlushAsync(cancellationToken).ConfigureAwait(false);
-            owner.OnFlushed();
-            return result;
         }
     }
 }
