@@ -1,8 +1,13 @@
 using Sinkhole.Bench;
 
 // Each benchmark prints its figures beside a baseline measured in the same run.
-// Usage: dotnet run -c Release --project bench [-- runtime|profile|physics|match|bots|lobby|all]
+// Usage: dotnet run -c Release --project bench [-- runtime|profile|physics|match|bots|lobby|net|all]
 string which = args.Length > 0 ? args[0] : "all";
+if (which == "serve-idle")
+{
+    return ServerRssBench.ServeIdle();
+}
+
 if (which is "serve-lobby" or "serve-bare")
 {
     // A server of the lobby bench, started by it as a process of its own.
@@ -17,6 +22,7 @@ var benches = new (string Name, Action Run)[]
     ("match", MatchBench.Run),
     ("bots", BotsBench.Run),
     ("lobby", LobbyBench.Run),
+    ("net", NetBench.Run),
 };
 bool any = false;
 foreach ((string name, Action run) in benches)

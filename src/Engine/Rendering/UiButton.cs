@@ -25,8 +25,11 @@ public sealed class UiButton : Behaviour
     /// <summary>Scale while held down, about the element's pivot.</summary>
     public float pressedScale = 0.94f;
 
+    /// <summary>Scale while it has the keyboard focus, so the focus reads at a glance.</summary>
+    public float focusedScale = 1.08f;
+
     private Vector3 restScale = Vector3.One;
-    private bool scaled;
+    private float appliedScale = 1f;
 
     /// <summary>Runs on each click.</summary>
     public event Action? onClick;
@@ -80,17 +83,19 @@ public sealed class UiButton : Behaviour
         }
 
         g.tint = !IsUsable ? disabledTint : pressed ? pressedTint : (hovered || focused) ? highlightedTint : normalTint;
-        if (pressed && !scaled)
+        float k = pressed ? pressedScale : focused ? focusedScale : 1f;
+        if (k == appliedScale)
+        {
+            return;
+        }
+
+        if (appliedScale == 1f)
         {
             restScale = transform.localScale;
-            transform.localScale = restScale * pressedScale;
-            scaled = true;
         }
-        else if (!pressed && scaled)
-        {
-            transform.localScale = restScale;
-            scaled = false;
-        }
+
+        transform.localScale = restScale * k;
+        appliedScale = k;
     }
 
     protected internal override void OnEnable() => UiEventSystem.Register(this);

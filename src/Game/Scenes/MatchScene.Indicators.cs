@@ -26,6 +26,8 @@ public static partial class MatchScene
         var skin = player.Root.AddComponent<SkinControl>();
         skin.sr = RimOf(player);
         skin.db = Database.Shared;
+        skin.previewSkinEvent = SkinChannels.PreviewSkin;
+        skin.setSkinEvent = SkinChannels.SetSkin;
         Database.Shared.SelectStored(Gameplay.Utils.Skin);
         AddFlicker(player);
         foreach (BotParts bot in bots)

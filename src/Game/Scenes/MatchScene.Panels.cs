@@ -26,8 +26,9 @@ public static partial class MatchScene
 
     private static void BuildPause(GameManager gm)
     {
-        UiButton pause = UiBuild.Button("PauseBtn", null, new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(72f, 72f), Ink.WithAlpha(0.72f), string.Empty, 1f, Cream, gm.PauseGame);
-        pause.GetComponent<UiImage>()!.pivot = new Vector2(1f, 1f);
+        // Beside the clock, top left: the scoreboard holds the top right.
+        UiButton pause = UiBuild.Button("PauseBtn", null, new Vector2(0f, 1f), new Vector2(188f, -20f), new Vector2(72f, 72f), Ink.WithAlpha(0.72f), string.Empty, 1f, Cream, gm.PauseGame);
+        pause.GetComponent<UiImage>()!.pivot = new Vector2(0f, 1f);
         UiBuild.Panel("BarL", pause.transform, new Vector2(0.5f, 0.5f), new Vector2(-10f, 0f), new Vector2(12f, 34f), Cream, 3f);
         UiBuild.Panel("BarR", pause.transform, new Vector2(0.5f, 0.5f), new Vector2(10f, 0f), new Vector2(12f, 34f), Cream, 3f);
         gm.pauseBtn = pause.gameObject;
@@ -44,31 +45,31 @@ public static partial class MatchScene
         gm.pausePanel = panel.gameObject;
     }
 
-    /// <summary>The gear under the pause button; music and sound slide out to its left.</summary>
+    /// <summary>The gear beside the pause button; music and sound slide down out of it.</summary>
     private static void BuildSetting()
     {
         var holder = new GameObject("Setting");
         holder.SetActive(false);
         Setting setting = holder.AddComponent<Setting>();
         setting.sceneType = Setting.SceneType.INGAME;
-        UiButton gear = UiBuild.Button("SettingBtn", null, new Vector2(1f, 1f), new Vector2(-24f, -108f), new Vector2(72f, 72f), Ink.WithAlpha(0.72f), string.Empty, 1f, Cream, setting.OnOpenSettingClick);
-        gear.GetComponent<UiImage>()!.pivot = new Vector2(1f, 1f);
+        UiButton gear = UiBuild.Button("SettingBtn", null, new Vector2(0f, 1f), new Vector2(272f, -20f), new Vector2(72f, 72f), Ink.WithAlpha(0.72f), string.Empty, 1f, Cream, setting.OnOpenSettingClick);
+        gear.GetComponent<UiImage>()!.pivot = new Vector2(0f, 1f);
         gear.GetComponent<UiImage>()!.sortingOrder = 2;
         UiImage cog = UiBuild.Panel("Gear", gear.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(46f, 46f), Cream, 0f);
         cog.sprite = SpriteLibrary.Get(UiIcons.GearSprite);
 
-        UiImage panel = UiBuild.Panel("SettingPanel", null, new Vector2(1f, 1f), new Vector2(-104f, -108f), new Vector2(0f, 72f), Color.clear, 0f);
-        panel.pivot = new Vector2(1f, 1f);
+        UiImage panel = UiBuild.Panel("SettingPanel", null, new Vector2(0f, 1f), new Vector2(308f, -56f), new Vector2(0f, 0f), Color.clear, 0f);
+        panel.pivot = new Vector2(0.5f, 0.5f);
         panel.sortingOrder = 1;
-        UiButton musicBtn = UiBuild.Button("MusicBtn", panel.transform, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(130f, 60f), Ink.WithAlpha(0.8f), "Music", 30f, Cream, setting.OnMusicButtonClick);
-        UiButton soundBtn = UiBuild.Button("SoundBtn", panel.transform, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(130f, 60f), Ink.WithAlpha(0.8f), "Sound", 30f, Cream, setting.OnSoundsButtonClick);
+        UiButton musicBtn = UiBuild.Button("MusicBtn", panel.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130f, 58f), Ink.WithAlpha(0.8f), "Music", 30f, Cream, setting.OnMusicButtonClick);
+        UiButton soundBtn = UiBuild.Button("SoundBtn", panel.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130f, 58f), Ink.WithAlpha(0.8f), "Sound", 30f, Cream, setting.OnSoundsButtonClick);
         setting.musicBtn = musicBtn.GetComponent<UiImage>();
         setting.soundBtn = soundBtn.GetComponent<UiImage>();
         setting.musicIcon = musicBtn.GetComponentInChildren<UiLabel>();
         setting.soundIcon = soundBtn.GetComponentInChildren<UiLabel>();
-        setting.musicBtnHidden = setting.soundBtnHidden = new Vector2(80f, 0f);
-        setting.musicBtnShown = new Vector2(-80f, 0f);
-        setting.soundBtnShown = new Vector2(-225f, 0f);
+        setting.musicBtnHidden = setting.soundBtnHidden = Vector2.Zero;
+        setting.musicBtnShown = new Vector2(0f, -78f);
+        setting.soundBtnShown = new Vector2(0f, -144f);
         setting.musicBtn!.anchoredPosition = setting.soundBtn!.anchoredPosition = setting.musicBtnHidden;
         setting.disableColor = Cream.WithAlpha(0.4f);
         setting.enableColor = Cream;

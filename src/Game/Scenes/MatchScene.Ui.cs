@@ -28,7 +28,8 @@ public static partial class MatchScene
         UiBuild.Label(tut.transform, "TutTitle", "Hold and drag to move the hole", 40f, Cream, new Vector2(0f, 26f));
         UiBuild.Label(tut.transform, "TutHint", "or steer with WASD, the arrow keys or a gamepad", 26f, Cream.WithAlpha(0.85f), new Vector2(0f, -30f));
 
-        UiImage bannerHolder = UiBuild.Panel("LevelBannerHolder", null, new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(600f, 100f), Color.clear, 0f);
+        // Below the hole, clear of the "+N" pops rising above it.
+        UiImage bannerHolder = UiBuild.Panel("LevelBannerHolder", null, new Vector2(0.5f, 0.5f), new Vector2(0f, -150f), new Vector2(600f, 100f), Color.clear, 0f);
         UiLabel banner = UiBuild.Label(bannerHolder.transform, "LevelBanner", "LEVEL 2", 80f, Color.FromHex("#FFEB3B"), default, 0.45f);
         banner.gameObject.SetActive(false);
         ScorePopper popper = pointsPanel.gameObject.AddComponent<ScorePopper>();

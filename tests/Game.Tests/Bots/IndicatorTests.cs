@@ -81,3 +81,37 @@ public sealed class PointerTests : IDisposable
 
     public void Dispose() => GameLoop.Init(new ManualClock(), 0);
 }
+
+public sealed class KillBadgeTests : IDisposable
+{
+    private readonly ManualClock clock = new();
+
+    public KillBadgeTests() => GameLoop.Init(clock, 1);
+
+    [Fact]
+    public void Playing_the_badge_while_it_runs_starts_it_over_and_it_hides_itself_after_seven_tenths_of_a_second()
+    {
+        var badge = new GameObject("Badge").AddComponent<EliminateIcon>();
+        badge.ring = new GameObject("Ring").transform;
+        badge.slash1 = new GameObject("Slash1").transform;
+        badge.slash2 = new GameObject("Slash2").transform;
+
+        badge.PlayAnimation();
+        Assert.True(badge.ring.gameObject.activeSelf);
+        Assert.False(badge.slash2.gameObject.activeSelf);
+        Sinkhole.TestSupport.Frames.Step(clock, 1.0 / 60.0, 30);
+        Assert.True(badge.slash2.gameObject.activeSelf);
+        Assert.Equal(Vector3.One, badge.slash2.localScale);
+
+        badge.PlayAnimation();
+        Assert.False(badge.slash2.gameObject.activeSelf);
+        Assert.Equal(new Vector3(0.8f, 0.8f, 1f), badge.slash1.localScale);
+        Sinkhole.TestSupport.Frames.Step(clock, 1.0 / 60.0, 30);
+        Assert.True(badge.ring.gameObject.activeSelf, "the first run's end must not hide the second");
+        Sinkhole.TestSupport.Frames.Step(clock, 1.0 / 60.0, 20);
+        Assert.False(badge.ring.gameObject.activeSelf);
+        Assert.False(badge.slash1.gameObject.activeSelf);
+    }
+
+    public void Dispose() => GameLoop.Init(new ManualClock(), 0);
+}

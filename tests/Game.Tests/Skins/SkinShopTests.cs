@@ -2,6 +2,7 @@ using Sinkhole.Data;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Rendering;
 using Sinkhole.Engine.Storage;
+using Sinkhole.Gameplay;
 using Sinkhole.Purchasing;
 using Stored = Sinkhole.Gameplay.Utils;
 using Unlock = Sinkhole.Data.SkinData.UnlockCondition;
@@ -24,6 +25,10 @@ public sealed class SkinShopTests : IDisposable
     };
 
     private readonly List<int> previews = new();
+    private readonly EventSO preview = new();
+    private readonly EventSO chosen = new();
+    private readonly EventSO money = new();
+    private readonly EventSO adFailed = new();
     private SkinShopScript shop = null!;
     private MessagePanel message = null!;
     private GameObject startButton = null!;
@@ -36,6 +41,7 @@ public sealed class SkinShopTests : IDisposable
         GameLoop.Init(new ManualClock(), 1);
         KeyValueStore.Default = KeyValueStore.OpenInMemory();
         Stored.LoadData();
+        preview.AddListenerWithInt(previews.Add);
     }
 
     private static SkinData Skin(string id, Unlock condition, float cost) =>
@@ -63,7 +69,10 @@ public sealed class SkinShopTests : IDisposable
         shop.unlockSuccessfulPanel = new GameObject("Done");
         shop.loadAdFailedPanel = new GameObject("Failed");
         shop.messagePanel = message;
-        shop.previewSkinEvent += previews.Add;
+        shop.previewSkinEvent = preview;
+        shop.setSkinEvent = chosen;
+        shop.updateMoneyEvent = money;
+        shop.failedToLoadAdEvent = adFailed;
         go.SetActive(true);
         GameLoop.Tick();
     }
@@ -106,7 +115,15 @@ public sealed class SkinShopTests : IDisposable
         Assert.True(payButton.activeSelf);
         Assert.Equal("UNLOCK_FOR <style=coin>500</style>?", condition.text);
         int moneyEvents = 0;
-        shop.updateMoneyEvent += () => moneyEvents++;
+        money.AddListener(() => moneyEvents++);
+        var balance = new GameObject("Balance");
+        balance.SetActive(false);
+        CurrencyManager currency = balance.AddComponent<CurrencyManager>();
+        currency.coinText = new GameObject("Coins").AddComponent<UiLabel>();
+        currency.updateMoneyEvent = money;
+        balance.SetActive(true);
+        GameLoop.Tick();
+        Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), currency.coinText.text);
 
         shop.OnCurrencyUnlock();
 
@@ -118,6 +135,7 @@ public sealed class SkinShopTests : IDisposable
             Assert.Equal(1, db.currentSkin);
             Assert.True(startButton.activeSelf);
             Assert.Equal(1, moneyEvents);
+            Assert.Equal("0", currency.coinText.text);
             Assert.False(message.graphic!.activeSelf);
         }
         else
@@ -130,6 +148,31 @@ public sealed class SkinShopTests : IDisposable
             Assert.Equal("SKIN_UNLOCK_FAILED_COIN", message.messTxt!.text);
             Assert.Equal(0, moneyEvents);
         }
+    }
+
+    [Fact]
+    public void The_skin_display_follows_the_shop_and_a_failed_advert_shows_its_panel()
+    {
+        var holeObject = new GameObject("Hole");
+        SkinControl display = holeObject.AddComponent<SkinControl>();
+        display.db = db;
+        display.previewSkinEvent = preview;
+        display.setSkinEvent = chosen;
+        OpenShop();
+        Assert.Equal(0, display.shown);
+
+        shop.NextSkinOnClick();
+        Assert.Equal(1, display.shown);
+        shop.NextSkinOnClick();
+        shop.NextSkinOnClick();
+        shop.NextSkinOnClick();
+        Assert.Equal(4, display.shown);
+
+        adFailed.Invoke();
+        Assert.True(shop.loadAdFailedPanel!.activeSelf);
+        EngineObject.Destroy(shop.gameObject);
+        GameLoop.Tick();
+        Assert.Empty(adFailed.myEvent);
     }
 
     [Fact]

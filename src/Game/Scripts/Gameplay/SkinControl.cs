@@ -9,6 +9,8 @@ public sealed class SkinControl : Behaviour
 {
     public MeshRenderer? sr;
     public Database? db;
+    public EventSO? previewSkinEvent;
+    public EventSO? setSkinEvent;
 
     /// <summary>The skin on show, by catalogue index.</summary>
     public int shown = -1;
@@ -31,5 +33,16 @@ public sealed class SkinControl : Behaviour
         }
     }
 
-    protected override void Start() => SetSkin();
+    protected override void Start()
+    {
+        previewSkinEvent?.AddListenerWithInt(PreviewSkin);
+        setSkinEvent?.AddListener(SetSkin);
+        SetSkin();
+    }
+
+    protected override void OnDestroy()
+    {
+        previewSkinEvent?.RemoveListenerWithInt(PreviewSkin);
+        setSkinEvent?.RemoveListener(SetSkin);
+    }
 }

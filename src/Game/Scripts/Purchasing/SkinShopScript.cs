@@ -2,6 +2,7 @@ using System.Globalization;
 using Sinkhole.Data;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Rendering;
+using Sinkhole.Gameplay;
 using Profile = Sinkhole.Gameplay.Utils;
 using Unlock = Sinkhole.Data.SkinData.UnlockCondition;
 
@@ -29,14 +30,16 @@ public sealed partial class SkinShopScript : Behaviour
     public string unlockForKey = "UNLOCK_FOR";
     public MessagePanel? messagePanel;
 
+    public EventSO? failedToLoadAdEvent;
+
     /// <summary>Raised with the index of the skin on show.</summary>
-    public event Action<int>? previewSkinEvent;
+    public EventSO? previewSkinEvent;
 
     /// <summary>Raised when a skin is chosen.</summary>
-    public event Action? setSkinEvent;
+    public EventSO? setSkinEvent;
 
     /// <summary>Raised after a currency unlock changed a balance.</summary>
-    public event Action? updateMoneyEvent;
+    public EventSO? updateMoneyEvent;
 
     public List<SkinData> skinDatas = new();
     public SkinData? currentSkinData;
@@ -118,6 +121,7 @@ public sealed partial class SkinShopScript : Behaviour
     protected override void Start()
     {
         unlockPanel?.SetActive(false);
+        failedToLoadAdEvent?.AddListener(LoadAdFailed);
         skinDatas = database?.SkinDatas ?? new List<SkinData>();
         skinCount = skinDatas.Count;
         string chosen = Profile.Skin;
@@ -135,6 +139,8 @@ public sealed partial class SkinShopScript : Behaviour
 
         ShowSkinInfo();
     }
+
+    protected override void OnDestroy() => failedToLoadAdEvent?.RemoveListener(LoadAdFailed);
 
     private static string Cost(float cost) => cost.ToString(CultureInfo.InvariantCulture);
 }
