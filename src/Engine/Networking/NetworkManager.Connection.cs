@@ -9,7 +9,7 @@ namespace Sinkhole.Engine.Networking;
 public sealed partial class NetworkManager
 {
     /// <summary>Connection requests one address may make in <see cref="RequestWindowSeconds"/> before the rest are dropped unanswered.</summary>
-    public const int MaxRequestsPerWindow = 8;
+    public const int MaxRequestsPerWindow = 16;
 
     public const double RequestWindowSeconds = 5.0;
 

@@ -242,7 +242,7 @@ public sealed partial class NetworkManager
             return;
         }
 
-        list.ReadListOperation(change, fromClient);
+        Guard("list change", () => list.ReadListOperation(change, fromClient));
     }
 
     private void ReadClientCall(NetReader r)

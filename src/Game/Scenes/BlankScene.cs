@@ -1,4 +1,6 @@
+using System.Numerics;
 using Sinkhole.Engine;
+using Sinkhole.Engine.Rendering;
 
 namespace Sinkhole.Scenes;
 
@@ -9,6 +11,7 @@ public static class BlankScene
 
     public static void Build()
     {
-        new GameObject("Ground");
+        UiImage card = UiBuild.Panel("WaitingCard", null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640f, 140f), Color.FromHex("#FFF8E7"), 28f);
+        UiBuild.Label(card.transform, "WaitingText", "Connected: waiting for the match", 36f, Color.FromHex("#263238"), shadowAlpha: 0f);
     }
 }
