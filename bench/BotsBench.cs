@@ -31,6 +31,7 @@ public static class BotsBench
         Print("eliminate, 8 bots", withBots);
         Print("eliminate, no bots", without);
         Console.WriteLine($"ratio (8 bots / none): {withBots.Sum() / without.Sum():F2} total, {Sampling.Percentile(withBots, 0.5) / Sampling.Percentile(without, 0.5):F2} at p50, {Sampling.Percentile(withBots, 0.99) / Sampling.Percentile(without, 0.99):F2} at p99");
+        Sampling.Json("eliminate match with 8 bots / without", withBots.Sum(), without.Sum(), "ms per match");
     }
 
     private static void Print(string name, double[] frames)

@@ -45,6 +45,9 @@ public static class LobbyBenchServe
         var go = new GameObject("Lobby");
         go.SetActive(false);
         WebServer server = go.AddComponent<WebServer>();
+
+        // The load generator is one address standing in for many players: it may use every connection.
+        server.maxConnectionsPerAddress = server.maxConnections;
         ServerLobby lobby = go.AddComponent<ServerLobby>();
         lobby.data = new NetworkData();
         lobby.config = config;

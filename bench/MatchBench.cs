@@ -1,13 +1,14 @@
 using System.Diagnostics;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Physics;
+using Sinkhole.Engine.Storage;
 using Sinkhole.Gameplay;
 using Sinkhole.Scenes;
 
 namespace Sinkhole.Bench;
 
 /// <summary>
-/// Headless two-minute matches on the autopilot, one thread, stepped at 1/60 s. Inside the same frames the Jitter2
+/// Headless two-minute matches on the autopilot, one thread, stepped at 1/60 s, after the start-up scene's work. Inside the same frames the Jitter2
 /// <c>World.Step</c> is timed: the ratio frame / step is what the runtime, the game and our physics layer cost on top
 /// of the physics engine's own work, measured on the very steps the match took.
 /// </summary>
@@ -44,6 +45,12 @@ public static class MatchBench
         var clock = new ManualClock();
         GameLoop.Init(clock, 1);
         CommandLine.Set(["-autoplay"]);
+
+        // As the start-up scene leaves things for the client: a loaded profile (here in memory) and the services.
+        using KeyValueStore profile = KeyValueStore.OpenInMemory();
+        KeyValueStore.Default = profile;
+        Sinkhole.Gameplay.Utils.LoadData();
+        Sinkhole.Services.ServiceBootstrap.StartAll();
         SceneManager.Register(mode, build);
         SceneManager.LoadScene(mode);
         for (int i = 0; i < 2; i++)

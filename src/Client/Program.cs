@@ -1,8 +1,10 @@
 using Sinkhole.Engine;
 using Sinkhole.Engine.Raylib;
 using Sinkhole.Gameplay;
+using Sinkhole.Content.Sounds;
 using Sinkhole.Scenes;
 
+GameSounds.Prepare();
 return AppHost.Run(args, "client", RegisterClient, () => new RaylibPlatform("Sinkhole", 1280, 720));
 
 static void RegisterClient()

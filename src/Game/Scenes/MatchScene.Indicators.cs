@@ -14,7 +14,7 @@ namespace Sinkhole.Scenes;
 public static partial class MatchScene
 {
     public const float ScoreRowHeight = 30f;
-    public const float ScoreBoardWidth = 290f;
+    public const float ScoreBoardWidth = 320f;
 
     /// <summary>Tints the rim cycles through while something stands over the opening: light, so the skin still reads.</summary>
     public static readonly Color[] OutlineFlicker =
@@ -74,7 +74,8 @@ public static partial class MatchScene
     private static void BuildScoreBoardRows(InGameScoreBoard board, int rows)
     {
         float height = (rows * ScoreRowHeight) + 20f;
-        UiImage panel = UiBuild.Panel("ScoreBoard", null, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(ScoreBoardWidth, height), Ink.WithAlpha(0.55f), 18f);
+        // Top left under the clock: the right edge holds the pause and settings buttons.
+        UiImage panel = UiBuild.Panel("ScoreBoard", null, new Vector2(0f, 1f), new Vector2(24f, -100f), new Vector2(ScoreBoardWidth, height), Ink.WithAlpha(0.55f), 18f);
         panel.raycastTarget = false;
         board.board = panel.transform;
         board.scoreTxtArray = new UiLabel[rows];
@@ -134,6 +135,7 @@ public static partial class MatchScene
         {
             var image = (UiImage)pointer.pointerRectTransform!;
             UiLabel? tag = image.GetComponentInChildren<UiLabel>();
+            pointer.nameLabel = tag;
             HoleTrigger? hole = target.GetComponentInChildren<HoleTrigger>();
             pointer.aim = angle =>
             {

@@ -15,6 +15,16 @@ public static class GameSounds
     /// <summary>An 8-bar loop that ends where it starts.</summary>
     public static AudioClip Music => music.Value;
 
+    /// <summary>
+    /// Starts the synthesis on a pool thread (it is pure and takes tens of milliseconds), so that the client's start-up,
+    /// its window opening above all, hides it; whoever reads the sounds first waits only for what is left.
+    /// </summary>
+    public static void Prepare() => ThreadPool.QueueUserWorkItem(static _ =>
+    {
+        _ = effects.Value;
+        _ = music.Value;
+    });
+
     private static float Hz(int semitonesFromA4) => 440f * MathF.Pow(2f, semitonesFromA4 / 12f);
 
     private static AudioClip[] MakeEffects() =>

@@ -15,6 +15,9 @@ public sealed class EnemyPointer
     public Vector2 screenSize;
     public Vector2 centerPosition;
 
+    /// <summary>The target's name under the arrow; hidden where it would run into a neighbour's.</summary>
+    public UiLabel? nameLabel;
+
     /// <summary>Set to point the arrow picture along the pointer's direction (radians, 0 = right, counter-clockwise).</summary>
     public Action<float>? aim;
 

@@ -18,6 +18,9 @@ public sealed class EnemyPointerManager : Behaviour
     public int updatePacingFrameCounter;
     public List<EnemyPointer> pointerList = new();
 
+    /// <summary>Pointers closer than this (reference units) show only the first one's name.</summary>
+    public float nameGap = 110f;
+
     /// <summary>Dresses a fresh pointer for its target (colour, arrow); set by the scene.</summary>
     public Action<EnemyPointer, Transform>? decorate;
 
@@ -81,6 +84,32 @@ public sealed class EnemyPointerManager : Behaviour
         foreach (EnemyPointer p in pointerList)
         {
             p.UpdatePointer();
+        }
+
+        DeclutterNames();
+    }
+
+    /// <summary>Pointers bunched at one spot of the edge show one name, so the names stay readable.</summary>
+    private void DeclutterNames()
+    {
+        float gap = nameGap * UiScaler.scaleFactor;
+        for (int i = 0; i < pointerList.Count; i++)
+        {
+            EnemyPointer p = pointerList[i];
+            if (p.nameLabel == null || p.pointerRectTransform == null)
+            {
+                continue;
+            }
+
+            bool clear = true;
+            Vector2 at = p.pointerRectTransform.screenPosition;
+            for (int j = 0; j < i && clear; j++)
+            {
+                UiElement? other = pointerList[j].pointerRectTransform;
+                clear = other == null || !other.gameObject.activeSelf || Vector2.Distance(at, other.screenPosition) >= gap;
+            }
+
+            p.nameLabel.enabled = clear;
         }
     }
 }

@@ -147,6 +147,7 @@ public sealed class Setting : Behaviour
     {
         graphicQuality = quality;
         RenderSettings.colorGrading = quality == 1;
+        QualitySettings.level = quality;
         Utils.Graphic = quality;
         PaintQuality();
     }
