@@ -179,6 +179,12 @@ public sealed partial class NetworkManager : IDisposable
         }
 
         DisconnectReason = null;
+        if (server && (!IPAddress.TryParse(ListenAddress, out IPAddress? listen) || listen.AddressFamily != System.Net.Sockets.AddressFamily.InterNetwork))
+        {
+            Log.Error("network: listen address \"" + ListenAddress + "\" is not an IPv4 address");
+            return false;
+        }
+
         transport = new NetManager(listener)
         {
             AutoRecycle = true,
@@ -189,7 +195,8 @@ public sealed partial class NetworkManager : IDisposable
             MaxFragmentsCount = NetProtocol.MaxFragments,
             DisconnectTimeout = DisconnectTimeoutMs,
             EnableStatistics = true,
-            IPv6Enabled = false,
+            // A server on every address listens on IPv6 too; a client towards an IPv6 address needs an IPv6 socket.
+            IPv6Enabled = server ? ListenAddress == "0.0.0.0" : IsIPv6(Address),
             ChannelsCount = 1,
         };
         bool started = server
@@ -225,6 +232,9 @@ public sealed partial class NetworkManager : IDisposable
 
         return Connect();
     }
+
+    private static bool IsIPv6(string address) =>
+        IPAddress.TryParse(address, out IPAddress? a) && a.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6;
 
     private void Poll()
     {

@@ -8,6 +8,5 @@ public static class StartupScene
     public static void Build()
     {
         new GameObject("InitSceneManager").AddComponent<InitSceneManager>();
-        Gameplay.SoundManager.Ensure();
     }
 }

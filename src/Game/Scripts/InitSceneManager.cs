@@ -25,6 +25,9 @@ public sealed class InitSceneManager : Behaviour
         Application.targetFrameRate = 60;
         Localization.CurrentLanguage = Localization.SystemLanguageName;
         StartServices();
+        // The sound manager reads its switches from the profile and synthesises the sounds (about 50 ms): after the
+        // first picture too.
+        Gameplay.SoundManager.Ensure();
         Networking.DirectJoin.StartFromCommandLine();
         yield return new WaitForSeconds(Math.Max(0f, waitSeconds - (float)(Time.timeAsDouble - started)));
         OpenNextScene();

@@ -80,37 +80,11 @@ public sealed class Setting : Behaviour
         isOpening = false;
     }
 
-    public void OnMusicButtonClick()
-    {
-        bool wasMuted = isMuteMusic;
-        isMuteMusic = !isMuteMusic;
-        if (wasMuted)
-        {
-            SoundManager.instance?.UnmuteMusic();
-        }
-        else
-        {
-            SoundManager.instance?.MuteMusic();
-        }
+    public void OnMusicButtonClick() =>
+        isMuteMusic = Flip(isMuteMusic, musicIcon, () => SoundManager.instance?.UnmuteMusic(), () => SoundManager.instance?.MuteMusic());
 
-        Paint(musicIcon, isMuteMusic);
-    }
-
-    public void OnSoundsButtonClick()
-    {
-        bool wasMuted = isMuteSound;
-        isMuteSound = !isMuteSound;
-        if (wasMuted)
-        {
-            SoundManager.instance?.UnmuteSounds();
-        }
-        else
-        {
-            SoundManager.instance?.MuteSounds();
-        }
-
-        Paint(soundIcon, isMuteSound);
-    }
+    public void OnSoundsButtonClick() =>
+        isMuteSound = Flip(isMuteSound, soundIcon, () => SoundManager.instance?.UnmuteSounds(), () => SoundManager.instance?.MuteSounds());
 
     public void OnMediumQualityClick() => SetQuality(0);
 
@@ -141,6 +115,22 @@ public sealed class Setting : Behaviour
         }
 
         settingPanel?.SetActive(false);
+    }
+
+    /// <summary>Turns a switch over: what was muted is unmuted and the reverse; the icon takes the new state's colour.</summary>
+    private bool Flip(bool wasMuted, UiElement? icon, Action unmute, Action mute)
+    {
+        if (wasMuted)
+        {
+            unmute();
+        }
+        else
+        {
+            mute();
+        }
+
+        Paint(icon, !wasMuted);
+        return !wasMuted;
     }
 
     private void SetQuality(int quality)
