@@ -38,7 +38,7 @@ public sealed class GameServerLifetimeTests : IDisposable
         foreach (int port in ports)
         {
             string own = Path.Combine(Path.GetDirectoryName(lobby.LogFile)!, "server-game-" + port + ".log");
-            LobbyProcess.WaitUntil(() => File.Exists(own) && File.ReadAllText(own).Contains("ServerGame", StringComparison.Ordinal), "the log of the server on " + port);
+            LobbyProcess.WaitUntil(() => File.Exists(own) && File.ReadAllText(own).Contains("-port=" + port, StringComparison.Ordinal), "the log of the server on " + port);
         }
 
         lobby.Process.Kill();
