@@ -1,5 +1,5 @@
 using Sinkhole.Engine;
-using Sinkhole.Utils;
+using Sinkhole.Networking.Web;
 
 namespace Sinkhole.Networking.Authen;
 

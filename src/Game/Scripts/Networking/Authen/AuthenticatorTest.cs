@@ -1,4 +1,5 @@
-using Sinkhole.Utils;
+using Sinkhole.Networking.Web;
+
 
 
 namespace Sinkhole.Networking.Authen;

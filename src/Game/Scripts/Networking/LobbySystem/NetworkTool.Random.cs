@@ -1,5 +1,5 @@
 using System.Text;
-using Sinkhole.Utils;
+using Sinkhole.Networking.Web;
 
 namespace Sinkhole.Networking.LobbySystem;
 

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
-using Sinkhole.Utils;
+using Sinkhole.Networking.Web;
 
 namespace Sinkhole.Networking.LobbySystem;
 

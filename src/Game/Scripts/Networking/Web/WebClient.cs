@@ -1,6 +1,5 @@
 using System.Globalization;
 using Sinkhole.Engine;
-using Sinkhole.Utils;
 
 namespace Sinkhole.Networking.Web;
 

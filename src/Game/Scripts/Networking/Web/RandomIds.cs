@@ -1,10 +1,10 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Sinkhole.Utils;
+namespace Sinkhole.Networking.Web;
 
 /// <summary>Identifiers that act as tokens, drawn from the cryptographic source. <c>NetworkTool</c> offers the same
-/// under its own names; code below the lobby layer (web client, sign-in) draws here.</summary>
+/// under its own names; code below the lobby layer (this web client, sign-in) draws here.</summary>
 public static class RandomIds
 {
     public const string Alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
