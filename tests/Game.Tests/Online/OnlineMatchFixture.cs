@@ -89,16 +89,7 @@ internal sealed class OnlineMatchFixture : IDisposable
         SceneManager.Register(SceneList.Menu, () => { });
     }
 
-    private static GameMultiplayer Make(NetParty party)
-    {
-        var go = new GameObject("GameMultiplayer");
-        go.SetActive(false);
-        GameMultiplayer m = go.AddComponent<GameMultiplayer>();
-        m.netData = new NetworkData();
-        m.UseManager(party.Manager);
-        go.SetActive(true);
-        return m;
-    }
+    private static GameMultiplayer Make(NetParty party) => GameMultiplayerTests.Make(party);
 
     public static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }
