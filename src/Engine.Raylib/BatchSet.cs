@@ -23,7 +23,7 @@ internal sealed class BatchSet
     /// Collects every renderer whose world bounds pass <paramref name="visible"/>; <paramref name="include"/> filters by
     /// material; opaque renderers to which <paramref name="ghost"/> gives an opacity below 1 go to <see cref="Ghosts"/>.
     /// </summary>
-    public void Gather(Func<Bounds, Matrix4x4, bool> visible, Func<EngineMaterial, bool>? include = null, Func<Bounds, float>? ghost = null)
+    public void Gather(Func<Bounds, Matrix4x4, bool> visible, Func<EngineMaterial, bool>? include = null, Func<MeshRenderer, Matrix4x4, float>? ghost = null)
     {
         foreach (Batch b in Ghosts)
         {
@@ -57,7 +57,7 @@ internal sealed class BatchSet
                 continue;
             }
 
-            float alpha = ghost != null && !mat.transparent && !mat.cutsHoles ? ghost(mesh.bounds.Transformed(world)) : 1f;
+            float alpha = ghost != null && !mat.transparent && !mat.cutsHoles ? ghost(r, world) : 1f;
             if (alpha < 1f)
             {
                 if (!ghostBatches.TryGetValue((mesh, mat, alpha), out Batch? g))

@@ -11,13 +11,13 @@ namespace Sinkhole.Engine.Raylib;
 /// </summary>
 internal sealed partial class SceneRenderer
 {
-
+    private readonly GhostFades fades = new();
     private readonly Vector3[] sightPoints = new Vector3[SightLine.PointCount];
     private SightLine sight;
-    private Func<Bounds, float>? ghostTest;
+    private Func<MeshRenderer, Matrix4x4, float>? ghostTest;
 
     /// <summary>The test for this frame's gather, or null when no hole is watched.</summary>
-    private Func<Bounds, float>? GhostTest(Camera cam)
+    private Func<MeshRenderer, Matrix4x4, float>? GhostTest(Camera cam)
     {
         Vector4 watched = Vector4.Zero;
         foreach (HoleCutout h in RenderRegistry.Holes)
@@ -30,7 +30,8 @@ internal sealed partial class SceneRenderer
         }
 
         sight = SightLine.To(cam.transform.position, watched, sightPoints);
-        return sight.IsEmpty ? null : ghostTest ??= b => sight.Opacity(b);
+        fades.BeginFrame(Time.unscaledDeltaTime);
+        return sight.IsEmpty ? null : ghostTest ??= (r, world) => fades.Next(r, sight.Opacity(r.mesh!.bounds.Transformed(world)));
     }
 
     private void DrawGhosts()

@@ -78,6 +78,8 @@ public static partial class MatchScene
         UiImage panel = UiBuild.Panel("ScoreBoard", null, new Vector2(0f, 1f), new Vector2(24f, -100f), new Vector2(ScoreBoardWidth, height), Ink.WithAlpha(0.55f), 18f);
         panel.raycastTarget = false;
         board.board = panel.transform;
+        board.rowHeight = ScoreRowHeight;
+        panel.gameObject.SetActive(false);
         board.scoreTxtArray = new UiLabel[rows];
         board.deadIconArray = new GameObject[rows];
         Sprite? mark = SpriteLibrary.Get("DeadMark");

@@ -23,6 +23,10 @@ public sealed class InGameScoreBoard : Behaviour
     /// <summary>The board's panel, bumped when a hole is swallowed; none leaves the bump out.</summary>
     public Transform? board;
 
+    /// <summary>With a panel: its height per shown row and its margin; the panel shows only once a hole has scored.</summary>
+    public float rowHeight = 30f;
+    public float margin = 20f;
+
     public Color rowColor = Color.white;
     public Color playerRowColor = Color.FromHex("#FFD54F");
     public Color killedRowColor = Color.white.WithAlpha(0.55f);
@@ -66,6 +70,7 @@ public sealed class InGameScoreBoard : Behaviour
     public void UpdateScoresUI()
     {
         inGameScores.Sort((a, b) => b.Score.CompareTo(a.Score));
+        FitPanel();
         for (int i = 0; i < scoreTxtArray.Length && i < inGameScores.Count; i++)
         {
             InGameScore s = inGameScores[i];
@@ -78,6 +83,19 @@ public sealed class InGameScoreBoard : Behaviour
                 deadIconArray[i].SetActive(s.IsKilled);
             }
         }
+    }
+
+    private void FitPanel()
+    {
+        UiImage? panel = board?.GetComponent<UiImage>();
+        if (panel == null)
+        {
+            return;
+        }
+
+        int rows = Math.Min(inGameScores.Count, scoreTxtArray.Length);
+        panel.gameObject.SetActive(rows > 0);
+        panel.sizeDelta = new Vector2(panel.sizeDelta.X, (rows * rowHeight) + margin);
     }
 
     /// <summary>The bump of a swallowed hole: a short elastic punch of the board's scale.</summary>
