@@ -153,6 +153,8 @@ public sealed partial class RaylibPlatform
             // Flush raylib's 2D batch so the UI is in the buffer we read.
             Rlgl.DrawRenderBatchActive();
             Image img = LoadImageFromScreen();
+            // A picture of the screen has no transparency: 8-bit red, green and blue.
+            ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
             bool ok = ExportImage(img, path);
             UnloadImage(img);
             if (ok)

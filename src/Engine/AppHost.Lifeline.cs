@@ -20,7 +20,7 @@ public static partial class AppHost
     private static string LogFilePath(string programName) =>
         CommandLine.Value("-logfile")
         ?? (Environment.GetEnvironmentVariable(LogFileVariable) is { Length: > 0 } fromParent ? fromParent : null)
-        ?? Path.Combine(Application.persistentDataPath, "logs", programName + ".log");
+        ?? Path.Combine(Application.BesideProfile("logs"), programName + ".log");
 
     private static void WatchLifeline()
     {

@@ -61,6 +61,7 @@ public static partial class AppHost
             }
 
             HasWindow = true;
+            ScreenCapture.Backend = platform.RequestScreenshot;
         }
 
         registerScenes();

@@ -44,6 +44,36 @@ public static class Application
         }
     }
 
+    /// <summary>
+    /// Where a file of this player's own goes (the log folder, the analytics file, the reminder schedule): in the user
+    /// data folder, or, for a client started with <c>-profile=PATH</c>, beside that profile and named after it
+    /// ("/x/alice.db" keeps "logs" in "/x/alice-logs"), so two clients on one machine never share a file.
+    /// </summary>
+    public static string BesideProfile(string name)
+    {
+        string? profile = CommandLine.Value("-profile");
+        if (string.IsNullOrWhiteSpace(profile))
+        {
+            return Path.Combine(persistentDataPath, name);
+        }
+
+        string full = Path.GetFullPath(profile);
+        string dir = Path.GetDirectoryName(full) ?? persistentDataPath;
+        Directory.CreateDirectory(dir);
+        return Path.Combine(dir, Path.GetFileNameWithoutExtension(full) + "-" + name);
+    }
+
+    /// <summary>The game's folder for throw-away files (a shared screenshot), created on first use.</summary>
+    public static string temporaryCachePath
+    {
+        get
+        {
+            string dir = Path.Combine(Path.GetTempPath(), "Sinkhole");
+            Directory.CreateDirectory(dir);
+            return dir;
+        }
+    }
+
     /// <summary>Two-letter language of the system culture, for example "en".</summary>
     public static string systemLanguage => CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
 

@@ -5,8 +5,8 @@ namespace Sinkhole.Engine.Rendering;
 
 /// <summary>
 /// Routes the pointer and the keys to the UI once a frame, right after the devices are read: the topmost element
-/// under the pointer that blocks it takes the press; a release over the same button clicks it. Tab and the arrow keys
-/// move the keyboard focus among visible buttons, Enter or Space press the focused (or default) one, Esc the topmost
+/// under the pointer that blocks it takes the press; a release over the same button clicks it. Tab (and the arrow keys
+/// where <see cref="arrowNavigation"/> is on) move the keyboard focus among visible buttons, Enter or Space press the focused (or default) one, Esc the topmost
 /// cancel button. Game code asks <see cref="pointerPressedOnUi"/> and <see cref="escapeUsed"/> so one press does one thing.
 /// </summary>
 public static class UiEventSystem
@@ -28,6 +28,12 @@ public static class UiEventSystem
     public static bool submitUsed { get => S.submitUsed; private set => S.submitUsed = value; }
 
     public static UiButton? focusedButton => S.focused;
+
+    /// <summary>The arrow keys move the focus like Tab (menus); off where they steer the game.</summary>
+    public static bool arrowNavigation { get => S.arrowNavigation; set => S.arrowNavigation = value; }
+
+    /// <summary>A text field is being typed into: Space and the arrow keys belong to it, not to the buttons.</summary>
+    public static bool textEditing { get => S.textEditing; set => S.textEditing = value; }
 
     public static void SetFocus(UiButton? button) => S.focused = button;
 
@@ -135,8 +141,16 @@ public static class UiEventSystem
         {
             Move(back ? -1 : 1);
         }
+        else if (arrowNavigation && !textEditing && (Input.Input.GetKeyDown(KeyCode.DownArrow) || Input.Input.GetKeyDown(KeyCode.RightArrow)))
+        {
+            Move(1);
+        }
+        else if (arrowNavigation && !textEditing && (Input.Input.GetKeyDown(KeyCode.UpArrow) || Input.Input.GetKeyDown(KeyCode.LeftArrow)))
+        {
+            Move(-1);
+        }
 
-        if (Input.Input.GetKeyDown(KeyCode.Return) || Input.Input.GetKeyDown(KeyCode.KeypadEnter) || Input.Input.GetKeyDown(KeyCode.Space))
+        if (Input.Input.GetKeyDown(KeyCode.Return) || Input.Input.GetKeyDown(KeyCode.KeypadEnter) || (!textEditing && Input.Input.GetKeyDown(KeyCode.Space)))
         {
             UiButton? target = S.focused ?? TopMost(static b => b.isDefault);
             if (target != null)
@@ -146,7 +160,12 @@ public static class UiEventSystem
             }
         }
 
-        if (Input.Input.GetKeyDown(KeyCode.Escape))
+        if (Input.Input.GetKeyDown(KeyCode.Escape) && textEditing)
+        {
+            // Esc ends the typing (the field sees it); it backs out of nothing else.
+            escapeUsed = true;
+        }
+        else if (Input.Input.GetKeyDown(KeyCode.Escape))
         {
             UiButton? cancel = TopMost(static b => b.isCancel);
             if (cancel != null)
@@ -224,6 +243,8 @@ public static class UiEventSystem
         public bool pointerOverUi;
         public bool escapeUsed;
         public bool submitUsed;
+        public bool textEditing;
+        public bool arrowNavigation;
         public readonly List<UiButton> buttons = new();
         public readonly List<UiElement> order = new();
         public readonly List<UiButton> visible = new();

@@ -1,31 +1,67 @@
 using System.Numerics;
+using Sinkhole.Content.Text;
+using Sinkhole.Data;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Rendering;
+using Sinkhole.Gameplay;
 using Sinkhole.Purchasing;
 
 namespace Sinkhole.Scenes;
 
-/// <summary>Scene 1: the main menu (for now the title, the balances and the keys that start a match, over a slowly turning city).</summary>
-public static class MenuScene
+/// <summary>
+/// Scene 1: the main menu over a slowly circling city. The title, the currency bar and shop, the name field, the skin
+/// shop with its live preview, play with the mode chooser, best scores, settings, and the daily reward panels.
+/// </summary>
+public static partial class MenuScene
 {
-    private static readonly Color Ink = Color.FromHex("#263238");
-    private static readonly Color Cream = Color.FromHex("#FFF8E1");
+    // Stacking of the modal layers: what opens by itself on a new day sits above what the player opens.
+    private const int PanelOrder = 30;
+    private const int DailyOrder = 40;
+    private const int ChooserOrder = 50;
+    private const int MessageOrder = 60;
+    private const int LoadingOrder = 70;
 
     public static void Build()
     {
         Utils.UiIcons.Register();
-        var menu = new GameObject("Menu").AddComponent<MenuPlaceholder>();
-        menu.cameraPivot = BuildBackdrop();
+        StringTable.Apply(Localization.CurrentLanguage);
+        UiEventSystem.arrowNavigation = true;
+        WorldTimeAPI.Ensure();
 
-        UiImage banner = UiBuild.Panel("Banner", null, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(620f, 150f), Color.FromHex("#1E88E5").WithAlpha(0.92f), 36f);
-        UiBuild.Label(banner.transform, "Title", "SINKHOLE", 96f, Cream, shadowAlpha: 0.25f);
+        var menuObject = new GameObject("Menu");
+        menuObject.SetActive(false);
+        MainMenuScript menu = menuObject.AddComponent<MainMenuScript>();
+        menuObject.AddComponent<MenuBackdrop>().cameraPivot = BuildBackdrop();
+        menuObject.AddComponent<ShopManager>();
 
-        UiImage purse = UiBuild.Panel("Purse", null, new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(260f, 120f), Cream.WithAlpha(0.93f), 24f);
-        menu.coinsLabel = UiBuild.Label(purse.transform, "Coins", string.Empty, 38f, Color.FromHex("#F9A825"), new Vector2(0f, 24f), 0.25f);
-        menu.gemsLabel = UiBuild.Label(purse.transform, "Gems", string.Empty, 38f, Color.FromHex("#8E24AA"), new Vector2(0f, -24f), 0.25f);
+        var parts = new Parts(menu, BuildMessagePanel());
+        BuildTop(parts);
+        BuildSkinShop(parts);
+        BuildPlay(parts);
+        BuildHighscores(parts);
+        BuildBottomButtons(parts);
+        BuildShop(parts);
+        BuildDaily(parts);
+        BuildSettings(parts);
+        BuildGraphicChooser(menuObject);
+        BuildQuitConfirm(parts);
+        BuildLoading(parts);
+        menuObject.SetActive(true);
+    }
 
-        UiImage hint = UiBuild.Panel("Hint", null, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(760f, 90f), Ink.WithAlpha(0.75f), 45f);
-        menu.hintLabel = UiBuild.Label(hint.transform, "HintText", "Click or press Enter to play   -   E: Eliminate", 34f, Cream, shadowAlpha: 0.25f);
+    /// <summary>What the builders of the menu's sections hand each other.</summary>
+    private sealed class Parts(MainMenuScript menu, MessagePanel message)
+    {
+        public MainMenuScript Menu { get; } = menu;
+
+        public MessagePanel Message { get; } = message;
+
+        /// <summary>The shop's entry button in the top bar, which carries its notification dot.</summary>
+        public UiButton? ShopButton { get; set; }
+
+        public GameObject? ShopDot { get; set; }
+
+        public UiButton? SettingsButton { get; set; }
     }
 
     /// <summary>A camera circling a patch of ground, lit by a warm sun.</summary>
@@ -49,5 +85,21 @@ public static class MenuScene
         r.material = Content.City.CityMaterials.Ground(Content.City.CityCatalog.Downtown.Palette);
         MenuCity.Build();
         return pivot.transform;
+    }
+
+    private static MessagePanel BuildMessagePanel()
+    {
+        (GameObject root, UiImage window) = MenuUi.Modal("MessagePanel", new Vector2(620f, 300f), MessageOrder, string.Empty);
+        var host = new GameObject("MessageBox");
+        host.SetActive(false);
+        MessagePanel panel = host.AddComponent<MessagePanel>();
+        panel.graphic = root;
+        panel.mainPanel = window.transform;
+        panel.messTxt = MenuUi.Text(window.transform, "MessTxt", string.Empty, MenuUi.Center, new Vector2(0f, 40f), new Vector2(560f, 150f), 34f, MenuUi.Ink);
+        UiButton ok = MenuUi.Button(window.transform, "OkBtn", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(200f, 70f), MenuUi.Blue, "OK", 34f, panel.CloseMessPanel);
+        ok.isCancel = true;
+        ok.isDefault = true;
+        host.SetActive(true);
+        return panel;
     }
 }

@@ -28,6 +28,14 @@ public static class GameSettings
 
     public static readonly Setting<string> MoreGamesDeveloperId = new("more_games_developer_id", "");
 
+    /// <summary>The time-zone service of the trusted clock: scheme, host and port; empty for none (no daily rewards).</summary>
+    public static readonly Setting<string> TimeServiceHost = new("time_service_host", "");
+
+    public static readonly Setting<string> TimeServiceKey = new("time_service_key", "", secret: true);
+
+    /// <summary>The maker's report server that device reports are posted to: scheme, host and port; empty for none.</summary>
+    public static readonly Setting<string> DeviceReportHost = new("device_report_host", "");
+
     /// <summary>Room size: admission limit of a game server and players asked for in matchmaking.</summary>
     public static readonly Setting<int> PlayersMax = new("players_max", 8);
 
@@ -49,5 +57,5 @@ public static class GameSettings
 
     public static IReadOnlyList<ISetting> All { get; } =
         [HouseAdsSeconds, HouseAdsCaps, PublicIpHost, AdsAppKey, AnalyticsGameKey, AnalyticsSecretKey, AttributionAppKey,
-         MoreGamesStoreUrl, MoreGamesDeveloperId, PlayersMax, LobbyHost, LobbyPort, Join, Autoplay, AutoplayStyle, HoleAt];
+         MoreGamesStoreUrl, MoreGamesDeveloperId, TimeServiceHost, TimeServiceKey, DeviceReportHost, PlayersMax, LobbyHost, LobbyPort, Join, Autoplay, AutoplayStyle, HoleAt];
 }

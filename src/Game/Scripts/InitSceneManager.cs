@@ -22,8 +22,15 @@ public sealed class InitSceneManager : Behaviour
         double started = Time.timeAsDouble;
         yield return null;
         Gameplay.Utils.LoadData();
+        if (Gameplay.Utils.DidEverSetGraphic)
+        {
+            // A chosen quality holds from the first scene on, also when a match opens straight after start-up.
+            Gameplay.GraphicManager.Apply(Gameplay.Utils.Graphic);
+        }
+
         Application.targetFrameRate = 60;
         Localization.CurrentLanguage = Localization.SystemLanguageName;
+        Content.Text.StringTable.Apply(Localization.CurrentLanguage);
         StartServices();
         // The sound manager reads its switches from the profile and synthesises the sounds (about 50 ms): after the
         // first picture too.

@@ -136,9 +136,7 @@ public sealed class Setting : Behaviour
     private void SetQuality(int quality)
     {
         graphicQuality = quality;
-        RenderSettings.colorGrading = quality == 1;
-        QualitySettings.level = quality;
-        Utils.Graphic = quality;
+        GraphicManager.SetGraphicQuality(quality);
         PaintQuality();
     }
 

@@ -25,7 +25,7 @@ public static class ServiceBackends
     public static Func<IEngineAnalytics> EngineAnalytics { get => Local.Value.engineAnalytics; set => Local.Value.engineAnalytics = value; }
 
     /// <summary>The local analytics file in the user data folder.</summary>
-    public static string AnalyticsFilePath() => Path.Combine(Application.persistentDataPath, AnalyticsFileName);
+    public static string AnalyticsFilePath() => Application.BesideProfile(AnalyticsFileName);
 
     public static void ResetDefaults() => Local.Value = new Choice();
 

@@ -93,12 +93,15 @@ public static partial class WebTool
             request.IsDone = true;
             if (request.Error is not null)
             {
-                Log.Error("Web request failed: " + request.message.Method + " " + request.message.RequestUri + ": " + request.Error);
+                Log.Error("Web request failed: " + request.message.Method + " " + Loggable(request.message.RequestUri) + ": " + request.Error);
             }
 
             return WebRequest.GetResponse(request);
         }
     }
+
+    // A query may carry a service key: the log gets the address up to its path only.
+    private static string Loggable(Uri? uri) => uri == null ? "" : uri.IsAbsoluteUri ? uri.GetLeftPart(UriPartial.Path) : uri.OriginalString.Split('?')[0];
 
     private static void Fail(WebRequest request, string error)
     {

@@ -1,0 +1,9 @@
+namespace Sinkhole.Gameplay;
+
+/// <summary>What a gift pays.</summary>
+public enum RewardType
+{
+    COIN = 0,
+    GEM = 1,
+    SKIN = 2,
+}

@@ -1,0 +1,39 @@
+using Sinkhole.Engine;
+
+namespace Sinkhole.Utils;
+
+/// <summary>The store page of the maker's other games, from the store address and developer id settings.</summary>
+public static class MoreGames
+{
+    /// <summary>The page's http(s) address; null when either setting is missing or the result is no web address.</summary>
+    public static string? Address
+    {
+        get
+        {
+            string store = GameSettings.MoreGamesStoreUrl.Value.Trim();
+            string id = GameSettings.MoreGamesDeveloperId.Value.Trim();
+            if (store.Length == 0 || id.Length == 0)
+            {
+                return null;
+            }
+
+            string address = store.TrimEnd('/') + "/store/apps/dev?id=" + Uri.EscapeDataString(id);
+            return Uri.TryCreate(address, UriKind.Absolute, out Uri? uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp)
+                ? uri.AbsoluteUri
+                : null;
+        }
+    }
+
+    /// <summary>Opens the page in the system browser; one log line when no address is configured.</summary>
+    public static void Open()
+    {
+        string? address = Address;
+        if (address == null)
+        {
+            Log.Info("More games: no store address set");
+            return;
+        }
+
+        SystemOpener.Open(address);
+    }
+}

@@ -1,0 +1,44 @@
+using System.Collections;
+using Sinkhole.Engine;
+
+namespace Sinkhole.Utils;
+
+/// <summary>
+/// Shares a picture of the game: after the frame is drawn, the whole screen goes to "shared_img.png" in the temporary
+/// cache folder (each share overwrites it), which then opens in the system's picture viewer, the desktop's share sheet.
+/// </summary>
+public sealed class ShareButton : Behaviour
+{
+    public const string FileName = "shared_img.png";
+
+    /// <summary>Frames to wait for the picture to reach the disk before giving up.</summary>
+    public const int MaxWaitFrames = 30;
+
+    public static string SharedImagePath => Path.Combine(Application.temporaryCachePath, FileName);
+
+    public void ClickShareButton() => StartCoroutine(TakeScreenshotAndShare());
+
+    private IEnumerator TakeScreenshotAndShare()
+    {
+        yield return new WaitForEndOfFrame();
+        string path = SharedImagePath;
+        DateTime before = File.Exists(path) ? File.GetLastWriteTimeUtc(path) : DateTime.MinValue;
+        if (!ScreenCapture.CaptureScreenshot(path))
+        {
+            Log.Info("Share: nothing is drawn here, so there is no picture to share");
+            yield break;
+        }
+
+        for (int i = 0; i < MaxWaitFrames; i++)
+        {
+            yield return null;
+            if (File.Exists(path) && File.GetLastWriteTimeUtc(path) != before)
+            {
+                SystemOpener.Open(path);
+                yield break;
+            }
+        }
+
+        Log.Error("Share: the picture was not written to " + path);
+    }
+}
