@@ -25,7 +25,8 @@ public static partial class MenuScene
         connect.messagePanel = parts.Message;
 
         (GameObject root, UiImage window) = MenuUi.Modal("MatchmakingPanel", new Vector2(560f, 340f), OnlineOrder, "Finding players");
-        LobbyMatchmakingPanel panel = root.AddComponent<LobbyMatchmakingPanel>();
+        // The panels' scripts sit on the object that stays active; the panels themselves show and hide.
+        LobbyMatchmakingPanel panel = go.AddComponent<LobbyMatchmakingPanel>();
         panel.canvasGroup = root.GetComponent<CanvasGroup>();
         panel.timeCountingText = MenuUi.Text(window.transform, "TimeCountingTxt", string.Empty, MenuUi.Center, new Vector2(0f, 40f), new Vector2(400f, 60f), 52f, MenuUi.Ink);
         panel.playersCountText = MenuUi.Text(window.transform, "PlayersCountTxt", string.Empty, MenuUi.Center, new Vector2(0f, -20f), new Vector2(460f, 44f), 32f, MenuUi.Grey);
@@ -33,7 +34,7 @@ public static partial class MenuScene
         cancel.isCancel = true;
 
         CanvasGroup overlay = UiBuild.Overlay("ConnectingPanel", Color.black.WithAlpha(0.7f), ConnectingOrder);
-        ConnectingPanel connecting = overlay.gameObject.AddComponent<ConnectingPanel>();
+        ConnectingPanel connecting = go.AddComponent<ConnectingPanel>();
         connecting.canvasGroup = overlay;
         UiImage card = UiBuild.Panel("ConnectingCard", overlay.transform, MenuUi.Center, Vector2.Zero, new Vector2(560f, 240f), MenuUi.Cream, 28f);
         card.raycastTarget = true;
