@@ -1,3 +1,4 @@
+using Sinkhole.Config;
 using Sinkhole.Engine;
 using Sinkhole.Networking.LobbySystem;
 using Sinkhole.Purchasing;
