@@ -45,7 +45,7 @@ public static class CapacityBench
         Log.MinimumLevel = LogLevel.Error;
         string folder = Directory.CreateTempSubdirectory("sinkhole-capacity-").FullName;
         int cores = Environment.ProcessorCount;
-        Console.WriteLine($"machine: {cores} cores, load average {ProcFs.LoadAverage():F1} before the bench, {ProcFs.MemAvailableMiB() / 1024:F1} GiB available; logs in {folder}");
+        Console.WriteLine($"machine: {cores} cores, load average {ProcFs.LoadAverage():F1} before the bench, {ProcFs.MemAvailableMiB() / 1024:F1} GiB available");
         Console.WriteLine($"each step: matches made through the lobby, players joined and steering, {Settle.TotalSeconds} s settled, {Window.TotalSeconds} s measured; budget {Budget.TotalMinutes} min");
         var rows = new List<CapacityRow>();
         var matches = new List<CapacityMatch>();
@@ -81,6 +81,10 @@ public static class CapacityBench
                 CapacityRow row = notReady == null ? Measure(matches, lobby, workers, cores, clock) : CapacityRow.Failed(step, notReady);
                 rows.Add(row);
                 Console.WriteLine(row.Line());
+                if (row.CpuByAge.Count > 1)
+                {
+                    Console.WriteLine(row.AgeLine());
+                }
                 if (!row.Held)
                 {
                     break;
@@ -106,6 +110,14 @@ public static class CapacityBench
         }
 
         Summarise(rows, matches.Count);
+        if (rows.Count > 0 && rows.All(r => r.Held))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        else
+        {
+            Console.WriteLine("logs of the lobby and its game servers kept in " + folder);
+        }
     }
 
     /// <summary>Why the ramp goes no further: the time budget, or memory for the next step's game servers.</summary>
@@ -151,7 +163,7 @@ public static class CapacityBench
             await gate.WaitAsync().ConfigureAwait(false);
             try
             {
-                return await CapacityMatch.Make(http, i, workers).ConfigureAwait(false);
+                return await CapacityMatch.Make(http, i, target, workers).ConfigureAwait(false);
             }
             finally
             {
@@ -204,7 +216,8 @@ public static class CapacityBench
         Thread.Sleep(Window);
         CapacitySample b = CapacitySample.Take(pids, lobby.Pid, players, clock);
         double s = (b.At - a.At).TotalSeconds;
-        double[] serverCores = pids.Select(pid => CapacitySample.Cores(a.ServerTicks[pid], b.ServerTicks[pid], s)).Where(c => !double.IsNaN(c)).ToArray();
+        double[] perMatch = pids.Select(pid => CapacitySample.Cores(a.ServerTicks[pid], b.ServerTicks[pid], s)).ToArray();
+        double[] serverCores = perMatch.Where(c => !double.IsNaN(c)).ToArray();
         double[] rss = pids.Select(ProcFs.RssMiB).Where(r => !double.IsNaN(r)).ToArray();
         double machine = (double)(b.Machine.Busy - a.Machine.Busy) / (b.Machine.Total - a.Machine.Total) * cores;
         double lobbyCores = CapacitySample.Cores(a.LobbyTicks, b.LobbyTicks, s);
@@ -226,6 +239,9 @@ public static class CapacityBench
             MachineCores = machine,
             OtherCores = machine - serverCores.Sum() - lobbyCores - benchCores,
             BenchLateFrames = workers.LateFrames - late,
+            EatenPerMatch = matches.Select(m => players.IndexOf(m.Members[0])).Average(i => a.Spawned[i] - b.Spawned[i]) / s,
+            CpuByAge = matches.Select((m, i) => (m.Step, Cores: perMatch[i])).Where(x => !double.IsNaN(x.Cores))
+                .GroupBy(x => x.Step).OrderBy(g => g.Key).Select(g => (g.Key, g.Average(x => x.Cores) * 100)).ToList(),
         }.Judge(cores, ServerCoreLimit, MachineBusyLimit);
     }
 

@@ -16,15 +16,19 @@ internal sealed class CapacityMatch
     private static readonly TimeSpan MatchTimeout = TimeSpan.FromSeconds(30);
     private static readonly TimeSpan Poll = TimeSpan.FromMilliseconds(500);
 
-    private CapacityMatch(int index, LobbyGame room, List<string> tokens, List<CapacityPlayer> players)
+    private CapacityMatch(int index, int step, LobbyGame room, List<string> tokens, List<CapacityPlayer> players)
     {
         Index = index;
+        Step = step;
         Room = room;
         Tokens = tokens;
         Members = players;
     }
 
     public int Index { get; }
+
+    /// <summary>The ramp step that made it (so figures can be told apart by the match's age).</summary>
+    public int Step { get; }
 
     public LobbyGame Room { get; }
 
@@ -34,7 +38,7 @@ internal sealed class CapacityMatch
     public List<CapacityPlayer> Members { get; }
 
     /// <summary>Matches 8 new lobby players (a group of their own, so matches made at once do not mix) and hands them to <paramref name="workers"/>.</summary>
-    public static async Task<CapacityMatch> Make(LobbyBenchHttp lobby, int index, CapacityWorkers workers)
+    public static async Task<CapacityMatch> Make(LobbyBenchHttp lobby, int index, int step, CapacityWorkers workers)
     {
         var tokens = new List<string>(Players);
         for (int i = 0; i < Players; i++)
@@ -81,7 +85,7 @@ internal sealed class CapacityMatch
 
         var players = Enumerable.Range(0, Players).Select(i => new CapacityPlayer(UserId(index, i), "Bot " + index + "." + i, room.server_host, room.server_port)).ToList();
         players.ForEach(workers.Add);
-        return new CapacityMatch(index, room, tokens, players);
+        return new CapacityMatch(index, step, room, tokens, players);
     }
 
     private static string UserId(int match, int player) => "capacity-" + match.ToString(CultureInfo.InvariantCulture) + "-" + player.ToString(CultureInfo.InvariantCulture);

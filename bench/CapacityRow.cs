@@ -4,7 +4,7 @@ namespace Sinkhole.Bench;
 internal sealed record CapacityRow
 {
     public const string Header =
-        "matches clients conn | CPU%/match mean   max | RSS MiB mean   max | down B/s/client  up B/s | lobby% bench% | machine cores busy (others) | held";
+        "matches clients conn | eaten/s | CPU%/match mean   max | RSS MiB mean   max | down B/s/client  up B/s | lobby% bench% | machine cores busy (others) | held";
 
     public int Matches { get; init; }
 
@@ -35,6 +35,12 @@ internal sealed record CapacityRow
     public double OtherCores { get; init; } = double.NaN;
 
     public long BenchLateFrames { get; init; }
+
+    /// <summary>Objects eaten per second in a match (seen by its first player), mean over the matches.</summary>
+    public double EatenPerMatch { get; init; } = double.NaN;
+
+    /// <summary>Mean CPU % per match by the ramp step that made the match.</summary>
+    public IReadOnlyList<(int Step, double Percent)> CpuByAge { get; init; } = [];
 
     public bool Held { get; init; }
 
@@ -75,7 +81,10 @@ internal sealed record CapacityRow
         return this with { Held = why.Count == 0 || (why.Count == 1 && BenchLateFrames > 0), Why = string.Join("; ", why) };
     }
 
+    /// <summary>"made at 1: 9.4, made at 2: 10.1, ...": the CPU per match by its age.</summary>
+    public string AgeLine() => "        CPU%/match by the step that made the match: " + string.Join(", ", CpuByAge.Select(x => x.Step + ": " + x.Percent.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)));
+
     public string Line() => double.IsNaN(CpuMeanPercent)
         ? $"{Matches,7} {Clients,7} {"-",4} | not measured: {Why}"
-        : $"{Matches,7} {Clients,7} {Connected,4} | {CpuMeanPercent,15:F1} {CpuMaxPercent,5:F1} | {RssMeanMiB,12:F0} {RssMaxMiB,5:F0} | {DownPerClient,15:F0} {UpPerClient,7:F0} | {LobbyPercent,6:F1} {BenchPercent,6:F0} | {MachineCores,18:F1} ({OtherCores,5:F1}) | {(Held ? "yes" : "no")}{(Why.Length > 0 ? " (" + Why + ")" : "")}";
+        : $"{Matches,7} {Clients,7} {Connected,4} | {EatenPerMatch,7:F1} | {CpuMeanPercent,15:F1} {CpuMaxPercent,5:F1} | {RssMeanMiB,12:F0} {RssMaxMiB,5:F0} | {DownPerClient,15:F0} {UpPerClient,7:F0} | {LobbyPercent,6:F1} {BenchPercent,6:F0} | {MachineCores,18:F1} ({OtherCores,5:F1}) | {(Held ? "yes" : "no")}{(Why.Length > 0 ? " (" + Why + ")" : "")}";
 }

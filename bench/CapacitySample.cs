@@ -5,7 +5,7 @@ namespace Sinkhole.Bench;
 /// <summary>The counters of one instant of the capacity bench: CPU of each game server, the lobby and the bench, the machine's, and each player's bytes.</summary>
 internal sealed class CapacitySample
 {
-    private CapacitySample(Dictionary<int, long> serverTicks, long lobbyTicks, long benchTicks, (long Busy, long Total) machine, long[] received, long[] sent, TimeSpan at)
+    private CapacitySample(Dictionary<int, long> serverTicks, long lobbyTicks, long benchTicks, (long Busy, long Total) machine, long[] received, long[] sent, int[] spawned, TimeSpan at)
     {
         ServerTicks = serverTicks;
         LobbyTicks = lobbyTicks;
@@ -13,6 +13,7 @@ internal sealed class CapacitySample
         Machine = machine;
         Received = received;
         Sent = sent;
+        Spawned = spawned;
         At = at;
     }
 
@@ -28,6 +29,9 @@ internal sealed class CapacitySample
 
     public long[] Sent { get; }
 
+    /// <summary>Objects each player holds a copy of (falls as holes eat).</summary>
+    public int[] Spawned { get; }
+
     public TimeSpan At { get; }
 
     public static CapacitySample Take(IEnumerable<int> serverPids, int lobbyPid, IReadOnlyList<CapacityPlayer> players, Stopwatch clock) => new(
@@ -37,6 +41,7 @@ internal sealed class CapacitySample
         ProcFs.MachineTicks(),
         players.Select(p => p.BytesReceived).ToArray(),
         players.Select(p => p.BytesSent).ToArray(),
+        players.Select(p => p.Spawned).ToArray(),
         clock.Elapsed);
 
     /// <summary>Cores' worth of CPU a process used between two samples (ticks over seconds).</summary>
