@@ -5,6 +5,7 @@ using Sinkhole.Engine.Networking;
 using Sinkhole.Engine.Physics;
 using Sinkhole.Gameplay;
 using Sinkhole.Networking.Gameplay;
+using Sinkhole.Config;
 
 namespace Sinkhole.Scenes;
 
@@ -22,6 +23,7 @@ public static partial class OnlineScene
         MatchScene.BuildLight();
         MatchScene.BuildGround();
         MatchScene.BuildPointTrigger();
+        new GameObject("NetworkGame").AddComponent<Networking.LobbySystem.NetworkGame>();
         NetworkManager? manager = NetworkManager.Singleton;
         if (manager is { IsServer: true })
         {
