@@ -40,7 +40,7 @@ public static partial class AppHost
         WatchLifeline();
         bool fast = CommandLine.Has("-fast");
         var manual = fast ? new ManualClock() : null;
-        GameLoop.Init(manual ?? (IClock)new WallClock(), IntSwitch("-seed") ?? Environment.TickCount);
+        GameLoop.Init(manual ?? (IClock)new WallClock(), IntSwitch("-seed") ?? Environment.TickCount).InstallContext();
         CommandLine.Set(args);
         Time.timeScale = FloatSwitch("-timescale", 0f, MaxTimeScale) ?? 1f;
         SceneAfterStartup = CommandLine.Value("-scene");

@@ -60,6 +60,15 @@ public static class GameLoop
     /// <summary>Runs one frame of the current runtime.</summary>
     public static void Tick() => Runtime.Current.Tick();
 
+    /// <summary>Runs <paramref name="work"/> inside the current runtime between frames (see <see cref="Runtime.Invoke{T}"/>).</summary>
+    public static T Invoke<T>(Func<T> work) => Runtime.Current.Invoke(work);
+
+    public static void Invoke(Action work) => Runtime.Current.Invoke<object?>(() =>
+    {
+        work();
+        return null;
+    });
+
     public static void BroadcastPause(bool paused) => Runtime.Current.BroadcastPause(paused);
 
     public static void Shutdown() => Runtime.Current.Shutdown();

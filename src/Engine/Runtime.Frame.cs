@@ -53,7 +53,8 @@ public sealed partial class Runtime
 
     public int ObjectCount => objects.Count;
 
-    /// <summary>Runs one frame with the time that passed on the clock since the last one.</summary>
+    /// <summary>Runs one frame with the time that passed on the clock since the last one; awaits begun in it come
+    /// back through <see cref="Context"/>, which is the thread's context only while the frame runs.</summary>
     public void Tick()
     {
         if (!ReferenceEquals(current, this))
@@ -61,6 +62,27 @@ public sealed partial class Runtime
             MakeCurrent();
         }
 
+        SynchronizationContext? outer = SynchronizationContext.Current;
+        if (!ReferenceEquals(outer, Context))
+        {
+            SynchronizationContext.SetSynchronizationContext(Context);
+        }
+
+        try
+        {
+            RunFrame();
+        }
+        finally
+        {
+            if (!ReferenceEquals(outer, Context))
+            {
+                SynchronizationContext.SetSynchronizationContext(outer);
+            }
+        }
+    }
+
+    private void RunFrame()
+    {
         if (!application.isFocused && !application.runInBackground)
         {
             TickHeld();

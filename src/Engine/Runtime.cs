@@ -30,7 +30,7 @@ public sealed partial class Runtime : IDisposable
     }
 
     /// <summary>The calling thread's runtime; a thread without a live one gets a fresh one on the wall clock, which
-    /// leaves the thread's synchronization context alone (only <see cref="MakeCurrent"/> installs the runtime's).</summary>
+    /// leaves the thread's synchronization context alone.</summary>
     public static Runtime Current => current is { disposed: false } c ? c : StartImplicit();
 
     /// <summary>The calling thread's runtime, or null when it has none (log sinks, worker threads).</summary>
@@ -47,20 +47,55 @@ public sealed partial class Runtime : IDisposable
         return runtime;
     }
 
-    /// <summary>Makes this the calling thread's runtime; awaited continuations come back to its context.</summary>
+    /// <summary>
+    /// Makes this the calling thread's runtime. The thread's synchronization context is left alone: the runtime's own
+    /// is installed only while a frame runs (see <see cref="Tick"/>), so a host that shares the thread (a test
+    /// framework) keeps its own awaits between frames.
+    /// </summary>
     public void MakeCurrent()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         current = this;
         Context.BindToCurrentThread();
+    }
+
+    /// <summary>
+    /// Installs this runtime's context on the calling thread for good, so that awaits begun between frames also come
+    /// back to it: for a thread that does nothing but step this runtime (a program's main thread, a test party).
+    /// </summary>
+    public void InstallContext()
+    {
+        MakeCurrent();
         SynchronizationContext.SetSynchronizationContext(Context);
     }
 
-    /// <summary>Leaves the calling thread without a runtime.</summary>
+    /// <summary>
+    /// Runs <paramref name="work"/> between frames as if inside one: this runtime current and its context installed,
+    /// so what it starts and awaits comes back in a later frame (the thread's own context is put back after).
+    /// </summary>
+    public T Invoke<T>(Func<T> work)
+    {
+        MakeCurrent();
+        SynchronizationContext? outer = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Context);
+        try
+        {
+            return work();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(outer);
+        }
+    }
+
+    /// <summary>Leaves the calling thread without a runtime (and without a runtime's context).</summary>
     public static void ClearCurrent()
     {
         current = null;
-        SynchronizationContext.SetSynchronizationContext(null);
+        if (SynchronizationContext.Current is MainThreadContext)
+        {
+            SynchronizationContext.SetSynchronizationContext(null);
+        }
     }
 
     /// <summary>Drops the world without running callbacks (see <see cref="Shutdown"/> for a polite end); per-runtime

@@ -1,4 +1,4 @@
-// Serial: a runtime's synchronization context stays installed on the test's thread from the constructor on, and an
-// await of the test framework's own pipeline that lands in it waits for a frame that never comes. Several runtimes
-// side by side run through the Parties harness instead (each on its own thread).
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run in parallel, each test on a runtime of its own (the runtime's synchronization context is the
+// thread's only while a frame runs, so the test framework's own awaits never land in it). Classes that touch what
+// the process shares run alone in the ProcessWide collection.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

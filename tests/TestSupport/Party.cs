@@ -28,6 +28,7 @@ public sealed class Party : IDisposable
         {
             Log.ToConsole = false;
             runtime = GameLoop.Init(Clock, seed);
+            runtime.InstallContext();
         });
     }
 

@@ -61,17 +61,7 @@ public sealed class CoroutineTests : SceneTest
             continuedFrame = Time.frameCount;
         }
 
-        SynchronizationContext? before = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(GameLoop.Context);
-        Task t;
-        try
-        {
-            t = Work();
-        }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(before);
-        }
+        Task t = GameLoop.Invoke(Work);
 
         for (int i = 0; i < 600 && continuedOn == null; i++)
         {
@@ -82,5 +72,54 @@ public sealed class CoroutineTests : SceneTest
         await t;
         Assert.Equal(mainThread, continuedOn);
         Assert.NotNull(continuedFrame);
+    }
+
+    [Fact]
+    public void The_runtime_context_is_installed_only_while_a_frame_runs()
+    {
+        var outer = new SynchronizationContext();
+        SynchronizationContext? before = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(outer);
+        try
+        {
+            SynchronizationContext? seenInUpdate = null;
+            Recorder r = new GameObject("r").AddComponent<Recorder>();
+            r.onUpdate = _ => seenInUpdate = SynchronizationContext.Current;
+            Step();
+            Assert.Same(GameLoop.Context, seenInUpdate);
+            Assert.Same(outer, SynchronizationContext.Current);
+            Assert.Same(GameLoop.Context, GameLoop.Invoke(() => SynchronizationContext.Current));
+            Assert.Same(outer, SynchronizationContext.Current);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(before);
+        }
+    }
+
+    [Fact]
+    public void An_await_begun_in_update_resumes_on_the_main_thread_in_a_later_frame()
+    {
+        int mainThread = Environment.CurrentManagedThreadId;
+        int? continuedOn = null;
+        Task? work = null;
+
+        async Task Work()
+        {
+            await Task.Run(() => Thread.Sleep(5)).ConfigureAwait(true);
+            continuedOn = Environment.CurrentManagedThreadId;
+        }
+
+        Recorder r = new GameObject("r").AddComponent<Recorder>();
+        r.onUpdate = _ => work ??= Work();
+        for (int i = 0; i < 600 && continuedOn == null; i++)
+        {
+            Thread.Sleep(1);
+            Step();
+        }
+
+        Assert.NotNull(work);
+        Assert.True(work.IsCompletedSuccessfully);
+        Assert.Equal(mainThread, continuedOn);
     }
 }

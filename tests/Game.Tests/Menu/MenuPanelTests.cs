@@ -292,7 +292,8 @@ public sealed class MenuPanelTests : IDisposable
         Assert.False(game.Menu.moreGamesButton!.activeSelf);
         CloseStartPanels();
         UiButton online = EngineObject.FindObjectsOfType<UiButton>().Single(b => b.name == "OnlineBtn");
-        online.Click();
+        // The sign-in it starts awaits: begun inside the runtime, it resumes in a frame, not on the test's thread.
+        GameLoop.Invoke(online.Click);
         Networking.ConnectingPanel overlay = Networking.ConnectingPanel.Instance!;
         Assert.True(overlay.IsShown);
         Assert.Equal("Signing in...", overlay.statusText!.text);

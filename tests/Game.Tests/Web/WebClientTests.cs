@@ -187,7 +187,7 @@ public sealed class WebClientTests : IDisposable
     {
         int mainThread = Environment.CurrentManagedThreadId;
 
-        Task<(int Thread, int Frame)> call = AwaitKeep();
+        Task<(int Thread, int Frame)> call = GameLoop.Invoke(AwaitKeep);
         (int thread, int frame) = loop.Run(call);
 
         Assert.Equal(mainThread, thread);
