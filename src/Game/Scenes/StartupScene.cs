@@ -8,5 +8,7 @@ public static class StartupScene
     public static void Build()
     {
         new GameObject("InitSceneManager").AddComponent<InitSceneManager>();
+        new GameObject("AndroidNotificationManager").AddComponent<Utils.AndroidNotificationManager>();
+        new GameObject("IosNotificationManager").AddComponent<Utils.IosNotificationManager>();
     }
 }

@@ -5,14 +5,16 @@ using System.Text;
 namespace Sinkhole.Game.Tests.Menu;
 
 /// <summary>
-/// A real HTTP server on 127.0.0.1 and an ephemeral port that answers like the time-zone service: a JSON object whose
-/// member "formatted" is the zone's local time. Each connection gets one answer and is closed.
+/// A real HTTP server on 127.0.0.1 and an ephemeral port that answers like the time-zone service (a JSON object whose
+/// member "formatted" is the zone's local time) or like any other service the test names. Each connection gets one
+/// answer and is closed; targets and bodies are recorded.
 /// </summary>
 public sealed class TimeServiceStub : IDisposable
 {
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource stop = new();
     private readonly List<string> targets = new();
+    private readonly List<string> bodies = new();
     private readonly Task loop;
 
     /// <param name="answer">status and body for a request target (path and query)</param>
@@ -39,6 +41,18 @@ public sealed class TimeServiceStub : IDisposable
         }
     }
 
+    /// <summary>The request bodies received so far (UTF-8).</summary>
+    public string[] Bodies
+    {
+        get
+        {
+            lock (targets)
+            {
+                return [.. bodies];
+            }
+        }
+    }
+
     /// <summary>A reply of the service's shape for a local time of the zone.</summary>
     public static string Reply(DateTime tokyo) =>
         "{\"status\":\"OK\",\"zoneName\":\"Asia/Tokyo\",\"timestamp\":1714571110,\"formatted\":\"" + tokyo.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture) + "\"}";
@@ -59,6 +73,19 @@ public sealed class TimeServiceStub : IDisposable
         }
 
         stop.Dispose();
+    }
+
+    private static int ContentLength(string head)
+    {
+        foreach (string line in head.Split("\r\n"))
+        {
+            if (line.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase))
+            {
+                return int.Parse(line["Content-Length:".Length..].Trim(), System.Globalization.CultureInfo.InvariantCulture);
+            }
+        }
+
+        return 0;
     }
 
     private async Task Serve(Func<string, (int Status, string Body)> answer)
@@ -102,14 +129,30 @@ public sealed class TimeServiceStub : IDisposable
                 head.Append(Encoding.ASCII.GetString(buffer, 0, n));
             }
 
-            string target = head.ToString().Split(' ')[1];
+            string text = head.ToString();
+            string target = text.Split(' ')[1];
+            int split = text.IndexOf("\r\n\r\n", StringComparison.Ordinal) + 4;
+            var body = new List<byte>(Encoding.ASCII.GetBytes(text[split..]));
+            int length = ContentLength(text[..split]);
+            while (body.Count < length)
+            {
+                int n = await stream.ReadAsync(buffer, deadline.Token);
+                if (n == 0)
+                {
+                    break;
+                }
+
+                body.AddRange(buffer.AsSpan(0, n).ToArray());
+            }
+
             lock (targets)
             {
                 targets.Add(target);
+                bodies.Add(Encoding.UTF8.GetString(body.ToArray()));
             }
 
-            (int status, string body) = answer(target);
-            byte[] content = Encoding.UTF8.GetBytes(body);
+            (int status, string replyBody) = answer(target);
+            byte[] content = Encoding.UTF8.GetBytes(replyBody);
             string reply = "HTTP/1.1 " + status + " X\r\nContent-Type: application/json\r\nContent-Length: " + content.Length + "\r\nConnection: close\r\n\r\n";
             await stream.WriteAsync(Encoding.ASCII.GetBytes(reply), deadline.Token);
             await stream.WriteAsync(content, deadline.Token);
