@@ -170,6 +170,9 @@ public sealed partial class NetworkManager : IDisposable
         }
     }
 
+    /// <summary>A complaint of the transport about what arrived: one rate-limited line.</summary>
+    internal void ReportTransport(string message) => badInput.Error("transport", "transport dropped input: " + message);
+
     private bool Begin(bool server, bool client)
     {
         if (IsListening)
@@ -185,6 +188,7 @@ public sealed partial class NetworkManager : IDisposable
             return false;
         }
 
+        NetDebug.Logger = TransportLog.Instance;
         transport = new NetManager(listener)
         {
             AutoRecycle = true,

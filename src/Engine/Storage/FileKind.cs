@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Sinkhole.Engine.Storage;
 
 /// <summary>What a path names: nothing, a regular file, or something else (a folder, a device node, a pipe, a socket).</summary>
-internal static class FileKind
+public static class FileKind
 {
     public const int Absent = 0;
     public const int Regular = 1;

@@ -22,6 +22,9 @@ public sealed partial class KeyValueStore : IDisposable
     private readonly SqliteParameter _deleteKey;
     private bool _disposed;
 
+    /// <summary>Tests set this to make every read fail as a disk error would, under the store's own error handling.</summary>
+    internal bool InjectReadFailure { get; set; }
+
     /// <summary>The file this store writes, or null when it only lives in memory.</summary>
     public string? FilePath { get; }
 
@@ -147,6 +150,11 @@ public sealed partial class KeyValueStore : IDisposable
             ObjectDisposedException.ThrowIf(_disposed, this);
             try
             {
+                if (InjectReadFailure)
+                {
+                    throw new SqliteException("disk I/O error (injected)", 10);
+                }
+
                 _selectKey.Value = key;
                 var raw = _select.ExecuteScalar();
                 value = raw is null or DBNull ? null : raw;

@@ -199,6 +199,7 @@ public sealed class ConnectionTests
         Assert.Contains(lines.All, l => l.Contains("may not move"));
         Assert.Contains(lines.All, l => l.Contains("not one a client sends"));
         Assert.Contains(lines.All, l => l.Contains("connection request of 1 bytes"));
+        Assert.Contains(lines.All, l => l.Contains("transport dropped input"));
         Assert.InRange(lines.All.Count, 4, 12);
     }
 

@@ -196,6 +196,29 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_path_that_is_not_a_regular_file_is_never_opened_nor_moved()
+    {
+        // A pipe stands for any node that is not a regular file (a device node needs root to make).
+        var path = _folder.File("profile.db");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]))
+        {
+            mkfifo.WaitForExit();
+        }
+
+        using var log = new LogCapture(_folder.Path);
+        using (var store = KeyValueStore.Open(path))
+        {
+            Assert.False(store.IsPersistent);
+            store.SetInt("COINS", 3);
+            Assert.Equal(3, store.GetInt("COINS"));
+        }
+
+        Assert.Contains("not a regular file", Assert.Single(log.Errors), StringComparison.Ordinal);
+        Assert.Empty(KeptFiles());
+        Assert.True(File.Exists(path));
+    }
+
+    [Fact]
     public void A_missing_folder_is_created()
     {
         var path = Path.Combine(_folder.Path, "a", "b", "profile.db");

@@ -36,6 +36,9 @@ public sealed class WebClientTests : IDisposable
     [InlineData("lobby.example", 80, true, "https://lobby.example")]
     [InlineData("10.0.0.5", 7800, false, "http://10.0.0.5:7800")]
     [InlineData("10.0.0.5", 443, true, "https://10.0.0.5:443")]
+    [InlineData("::1", 7800, false, "http://[::1]:7800")]
+    [InlineData("fe80::1%2", 80, false, "http://[fe80::1%2]")]
+    [InlineData("[::1]", 7800, false, "http://[::1]:7800")]
     public void Raw_urls_leave_out_port_80_only(string host, int port, bool secured, string expected)
     {
         Assert.Equal(expected, WebClient.GetRawUrl(host, port, secured));
@@ -149,6 +152,19 @@ public sealed class WebClientTests : IDisposable
 
         Assert.True(response.success);
         Assert.Equal((true, 200L, 4, "", default(DateTime)), (info.success, info.status, info.size, info.content_type, info.last_edit));
+    }
+
+    [Theory]
+    [InlineData("http://::1:7800/keep")]
+    [InlineData("not a url")]
+    [InlineData("")]
+    public void An_address_that_forms_no_request_is_a_failed_result_not_an_exception(string url)
+    {
+        Task<WebResponse> sent = client.SendUrl(url, new KeepMsg(1, ["u"]));
+        Assert.True(sent.IsCompleted);
+        WebResponse response = loop.Run(sent);
+        Assert.False(response.success);
+        Assert.False(string.IsNullOrEmpty(response.error));
     }
 
     [Fact]

@@ -37,6 +37,32 @@ public sealed class CooperatingLobbiesTests : IDisposable
         back.Json("remote_info", token: Key).GetProperty("data").EnumerateArray().Single(r => r.GetProperty("game_id").GetUInt64() == id);
 
     [Fact]
+    public void A_game_host_given_as_an_IPv6_address_runs_its_rooms_like_any_other()
+    {
+        (int free, System.Net.Sockets.UdpClient held) = HostileClientTests.UdpPair();
+        held.Dispose();
+        string game = "game_path: " + FakeGameServers.Executable + "\ngame_port_min: " + free + "\ngame_port_max: " + free + "\n";
+        int port = LobbyProcess.FreePort("127.0.0.1", "::1");
+        string sixFolder = Path.Combine(folder, "six");
+        Directory.CreateDirectory(sixFolder);
+        using LobbyProcess six = LobbyProcess.Start(sixFolder, "::1", port, game + "game_hosts:\n::1\n", Key, fakes.Env());
+        using LobbyProcess four = LobbyProcess.Start(folder, "127.0.0.1", port, game + "game_hosts:\n127.0.0.1\n::1\n", Key, fakes.Env());
+
+        ulong[] hosts = [four.Connect("h1", "h1"), four.Connect("h2", "h2")];
+        foreach (ulong h in hosts)
+        {
+            JsonElement room = four.Json("create", "{\"title\":\"t\",\"scene\":\"S\"}", h.ToString()).GetProperty("game");
+            JsonElement started = four.Json("start", "{\"game_id\":" + room.GetProperty("game_id").GetUInt64() + "}", h.ToString()).GetProperty("game");
+            Assert.Equal(20, started.GetProperty("state").GetInt32());
+            Assert.Equal((200, "True"), four.Send("keep", token: h.ToString()));
+        }
+
+        IReadOnlyList<FakeGameServers.Run> runs = fakes.WaitForRuns(2);
+        Assert.Contains(runs, r => r.Args.Contains("-url=\"::1\""));
+        Assert.Contains(runs, r => r.Args.Contains("-url=\"127.0.0.1\""));
+    }
+
+    [Fact]
     public void Rooms_start_stop_and_stay_alive_across_lobbies()
     {
         ulong[] c = Enumerable.Range(1, 6).Select(i => front.Connect("u" + i, "p" + i)).ToArray();

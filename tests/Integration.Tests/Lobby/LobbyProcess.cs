@@ -14,26 +14,31 @@ public sealed class LobbyProcess : IDisposable
 
     private readonly ChildProcess child;
 
-    private LobbyProcess(ChildProcess child, string address, int port)
+    private LobbyProcess(ChildProcess child, string address, int port, string logFile)
     {
         this.child = child;
         Address = address;
         Port = port;
+        LogFile = logFile;
     }
+
+    /// <summary>The lobby's own log file.</summary>
+    public string LogFile { get; }
 
     public string Address { get; }
 
     public int Port { get; }
 
-    public string BaseUrl => "http://" + Address + ":" + Port;
+    public string BaseUrl => "http://" + (Address.Contains(':', StringComparison.Ordinal) ? "[" + Address + "]" : Address) + ":" + Port;
 
     public string Output => child.Output;
 
     public Process Process => child.Process;
 
     /// <summary>Starts a lobby listening on <paramref name="address"/>:<paramref name="port"/> with the given config text.</summary>
-    public static LobbyProcess Start(string folder, string address, int port, string configText, string? lobbyKey, IDictionary<string, string>? env = null)
+    public static LobbyProcess Start(string folder, string address, int port, string configText, string? lobbyKey, IDictionary<string, string>? env = null, string? logFile = null)
     {
+        logFile ??= Path.Combine(folder, "lobby-" + address + ".log");
         string config = Path.Combine(folder, "lobby-" + address + ".config");
         File.WriteAllText(config, "lobby_host: " + address + "\nlobby_port: " + port + "\n" + configText);
         var vars = new Dictionary<string, string>(env ?? new Dictionary<string, string>())
@@ -43,9 +48,9 @@ public sealed class LobbyProcess : IDisposable
         };
         ChildProcess child = ChildProcess.StartDotnet(
             ProgramPaths.Dll("LobbyServer", "LobbyServer"),
-            ["-batchmode", "-nographics", "-config=" + config, "-listen=" + address, "-logfile=" + Path.Combine(folder, "lobby-" + address + ".log")],
+            ["-batchmode", "-nographics", "-config=" + config, "-listen=" + address, "-logfile=" + logFile],
             vars);
-        var lobby = new LobbyProcess(child, address, port);
+        var lobby = new LobbyProcess(child, address, port, logFile);
         if (!child.WaitForOutput("Web Server Started", TimeSpan.FromSeconds(60)))
         {
             string output = child.Output;
@@ -105,6 +110,67 @@ public sealed class LobbyProcess : IDisposable
         using HttpResponseMessage response = Http.Send(request);
         using var reader = new StreamReader(response.Content.ReadAsStream());
         return ((int)response.StatusCode, reader.ReadToEnd());
+    }
+
+    /// <summary>
+    /// Sends <paramref name="request"/> as raw bytes on a new connection (from <paramref name="source"/> when given),
+    /// optionally half-closing after it, and returns every byte the lobby sent back before closing (bounded wait).
+    /// </summary>
+    public string SendRaw(string request, string? source = null, bool halfClose = false)
+    {
+        using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        socket.ReceiveTimeout = 10_000;
+        if (source != null)
+        {
+            socket.Bind(new IPEndPoint(IPAddress.Parse(source), 0));
+        }
+
+        socket.Connect(IPAddress.Parse(Address), Port);
+        socket.Send(Encoding.UTF8.GetBytes(request));
+        if (halfClose)
+        {
+            socket.Shutdown(SocketShutdown.Send);
+        }
+
+        var reply = new MemoryStream();
+        byte[] buffer = new byte[65536];
+        try
+        {
+            int n;
+            while ((n = socket.Receive(buffer)) > 0)
+            {
+                reply.Write(buffer, 0, n);
+                if (!halfClose && LooksComplete(reply))
+                {
+                    break;
+                }
+            }
+        }
+        catch (SocketException)
+        {
+            // Timed out or reset: what arrived is the answer.
+        }
+
+        return Encoding.UTF8.GetString(reply.ToArray());
+    }
+
+    /// <summary>A raw HTTP/1.1 request with a body.</summary>
+    public string Raw(string method, string route, string body, string? token = null) =>
+        method + " /" + route + " HTTP/1.1\r\nHost: " + Address + "\r\n" + (token != null ? "Authorization: " + token + "\r\n" : "") +
+        "Content-Type: application/json\r\nContent-Length: " + Encoding.UTF8.GetByteCount(body) + "\r\nConnection: close\r\n\r\n" + body;
+
+    private static bool LooksComplete(MemoryStream reply)
+    {
+        string text = Encoding.UTF8.GetString(reply.GetBuffer(), 0, (int)reply.Length);
+        int end = text.IndexOf("\r\n\r\n", StringComparison.Ordinal);
+        if (end < 0)
+        {
+            return false;
+        }
+
+        var match = System.Text.RegularExpressions.Regex.Match(text[..end], "Content-Length: *([0-9]+)", System.Text.RegularExpressions.RegexOptions.IgnoreCase);
+        int length = match.Success ? int.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) : 0;
+        return Encoding.UTF8.GetByteCount(text[(end + 4)..]) >= length;
     }
 
     public ulong Connect(string user, string name)

@@ -118,12 +118,21 @@ public sealed partial class ServerLobbyConfig
         }
     }
 
-    /// <summary>Whether the file at <paramref name="path"/> can be read whole; false after one error line saying why.</summary>
+    /// <summary>
+    /// Whether the file at <paramref name="path"/> is a regular file that can be read whole; false after one error
+    /// line saying why (a folder, a pipe or a device is not a configuration file, and reading one could block).
+    /// </summary>
     public static bool CanRead(string path)
     {
+        if (Sinkhole.Engine.Storage.FileKind.Of(path) != Sinkhole.Engine.Storage.FileKind.Regular)
+        {
+            Log.Error("LOBBY: config file cannot be read: " + path + " is not a regular file");
+            return false;
+        }
+
         try
         {
-            using FileStream stream = File.OpenRead(path);
+            _ = File.ReadAllText(path);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)

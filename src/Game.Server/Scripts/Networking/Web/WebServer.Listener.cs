@@ -254,15 +254,10 @@ public sealed partial class WebServer
     }
 
     // A connection from an address that holds its whole share already is closed at once, so one host cannot
-    // take the connection limit from everyone else.
+    // take the connection limit from everyone else. Every connection is shielded from its caller's half-close.
     private async Task LimitPerAddress(ConnectionContext connection, ConnectionDelegate next)
     {
-        IPAddress? address = (connection.RemoteEndPoint as IPEndPoint)?.Address;
-        if (address is null)
-        {
-            await next(connection).ConfigureAwait(false);
-            return;
-        }
+        IPAddress address = (connection.RemoteEndPoint as IPEndPoint)?.Address ?? IPAddress.None;
 
         if (address.IsIPv4MappedToIPv6)
         {
@@ -274,12 +269,14 @@ public sealed partial class WebServer
             return;
         }
 
+        var shielded = new HalfCloseConnection(connection, TimeSpan.FromSeconds(Math.Max(0.1f, requestTimeout) + 1f));
         try
         {
-            await next(connection).ConfigureAwait(false);
+            await next(shielded).ConfigureAwait(false);
         }
         finally
         {
+            await shielded.DisposeAsync().ConfigureAwait(false);
             addressShare.Exit(address);
         }
     }

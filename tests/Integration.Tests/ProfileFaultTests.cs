@@ -1,0 +1,100 @@
+using System.Text.Json;
+using Microsoft.Data.Sqlite;
+using Sinkhole.Integration.Tests.Support;
+
+namespace Sinkhole.Integration.Tests;
+
+/// <summary>The real client on a profile path that fails: a device node, a full disk. An intact profile is never moved aside.</summary>
+public sealed class ProfileFaultTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("sinkhole-profilefault-").FullName;
+
+    private (int Code, string Output, JsonElement Profile) RunClient(string profile)
+    {
+        string report = Path.Combine(dir, "report-" + Guid.NewGuid().ToString("N") + ".json");
+        using ChildProcess client = ChildProcess.StartDotnet(ProgramPaths.Dll("Client", "Sinkhole"),
+            ["-batchmode", "-nographics", "-fast", "-quit-after=1", "-report=" + report, "-profile=" + profile, "-logfile=" + Path.Combine(dir, "client.log")],
+            new Dictionary<string, string> { ["XDG_DATA_HOME"] = dir });
+        Assert.True(client.WaitForExit(TimeSpan.FromSeconds(60)), client.Output);
+        using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(report));
+        return (client.Process.ExitCode, client.Output, doc.RootElement.GetProperty("profile").Clone());
+    }
+
+    private static void WriteProfile(string path, int coins, string skin)
+    {
+        using var connection = new SqliteConnection("Data Source=" + path + ";Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "CREATE TABLE kv (key TEXT NOT NULL PRIMARY KEY, value ANY) STRICT, WITHOUT ROWID;" +
+            "INSERT INTO kv VALUES ('GAME', 1), ('COINS', " + coins + "), ('SKIN', '" + skin + "'), ('SKIN_UNLOCKED" + skin + "', 1);";
+        command.ExecuteNonQuery();
+    }
+
+    [Fact]
+    public void A_device_node_named_as_the_profile_is_left_alone_and_the_game_runs_on_a_profile_in_memory()
+    {
+        string node = Path.Combine(dir, "profile.db");
+        bool made = Tmpfs.Run("mknod", node, "c", "1", "3") == 0 || Tmpfs.Run("mkfifo", node) == 0;
+        Assert.True(made, "could make neither a device node nor a pipe");
+
+        (int code, string output, JsonElement profile) = RunClient(node);
+
+        Assert.Equal(0, code);
+        Assert.True(File.Exists(node));
+        Assert.Empty(Directory.GetFiles(dir, "profile.db.corrupt-*"));
+        Assert.Contains("is not a regular file", output, StringComparison.Ordinal);
+        Assert.Equal("Classic", profile.GetProperty("SKIN").GetString());
+    }
+
+    [Fact]
+    public void A_full_disk_at_start_up_keeps_the_profile_where_it_is_for_the_next_start()
+    {
+        using Tmpfs? disk = Tmpfs.TryMount(256);
+        Assert.True(disk != null, "this test mounts a tmpfs and needs root, as CI has");
+        string profile = Path.Combine(disk.Path, "profile.db");
+        WriteProfile(profile, 4321, "Gold");
+        byte[] before = File.ReadAllBytes(profile);
+
+        disk.Fill();
+        (int code, string output, _) = RunClient(profile);
+        Assert.Equal(0, code);
+        Assert.Contains("left it in place", output, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFiles(disk.Path, "profile.db.corrupt-*"));
+        Assert.Equal(before, File.ReadAllBytes(profile));
+
+        disk.Free();
+        (code, _, JsonElement kept) = RunClient(profile);
+        Assert.Equal(0, code);
+        Assert.Equal(4321, kept.GetProperty("COINS").GetInt32());
+        Assert.Equal("Gold", kept.GetProperty("SKIN").GetString());
+    }
+
+    [Fact]
+    public void After_a_clean_exit_the_profile_file_alone_holds_the_profile()
+    {
+        string profile = Path.Combine(dir, "profile.db");
+        (int code, _, _) = RunClient(profile);
+        Assert.Equal(0, code);
+
+        Assert.True(!File.Exists(profile + "-wal") || new FileInfo(profile + "-wal").Length == 0, "the write-ahead log still holds data");
+        string copy = Path.Combine(dir, "copy.db");
+        File.Copy(profile, copy);
+        using var connection = new SqliteConnection("Data Source=" + copy + ";Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT value FROM kv WHERE key = 'SKIN'";
+        Assert.Equal("Classic", command.ExecuteScalar());
+    }
+
+    public void Dispose()
+    {
+        SqliteConnection.ClearAllPools();
+        try
+        {
+            Directory.Delete(dir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
