@@ -104,7 +104,8 @@ public static partial class MatchScene
         group.gameObject.SetActive(true);
     }
 
-    private static void BuildHouseAdOverlay()
+    /// <summary>The full-screen card of a running house advert; the menu shows the same one.</summary>
+    internal static void BuildHouseAdOverlay()
     {
         CanvasGroup group = UiBuild.Overlay("HouseAdOverlay", Color.FromHex("#0D1B2A").WithAlpha(0.94f), 200);
         group.gameObject.SetActive(false);

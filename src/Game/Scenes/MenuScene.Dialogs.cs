@@ -3,6 +3,7 @@ using Sinkhole.Content.Text;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Rendering;
 using Sinkhole.Gameplay;
+using Sinkhole.Purchasing;
 
 namespace Sinkhole.Scenes;
 
@@ -72,6 +73,8 @@ public static partial class MenuScene
         UiButton sound = MenuUi.Button(window.transform, "SoundBtn", MenuUi.Center, new Vector2(130f, 60f), new Vector2(220f, 80f), MenuUi.Green, "Sound", 34f, setting.OnSoundsButtonClick);
         setting.musicBtn = setting.musicIcon = music.targetGraphic;
         setting.soundBtn = setting.soundIcon = sound.targetGraphic;
+        Caption(music, setting, "Music", true);
+        Caption(sound, setting, "Sound", false);
 
         MenuUi.Text(window.transform, "QualityCaption", "Graphics", MenuUi.Center, new Vector2(0f, -40f), new Vector2(400f, 40f), 28f, MenuUi.Ink);
         UiButton medium = UiBuild.Button("MediumBtn", window.transform, MenuUi.Center, new Vector2(-130f, -110f), new Vector2(220f, 70f), Color.white, "Medium", 32f, MenuUi.Ink, setting.OnMediumQualityClick);
@@ -80,5 +83,14 @@ public static partial class MenuScene
         setting.highQualityTxt = high.gameObject.GetComponentInChildren<UiLabel>(includeInactive: true);
         parts.SettingsButton!.onClick += setting.OnOpenSettingClick;
         holder.SetActive(true);
+    }
+
+    private static void Caption(UiButton button, Setting setting, string caption, bool music)
+    {
+        MenuSwitchCaption c = button.gameObject.AddComponent<MenuSwitchCaption>();
+        c.setting = setting;
+        c.label = button.gameObject.GetComponentInChildren<UiLabel>(includeInactive: true);
+        c.caption = caption;
+        c.music = music;
     }
 }

@@ -20,6 +20,7 @@ public static partial class MenuScene
     private const int ChooserOrder = 50;
     private const int MessageOrder = 60;
     private const int LoadingOrder = 70;
+    private const int FocusOrder = 150;
 
     public static void Build()
     {
@@ -46,6 +47,8 @@ public static partial class MenuScene
         BuildGraphicChooser(menuObject);
         BuildQuitConfirm(parts);
         BuildLoading(parts);
+        MatchScene.BuildHouseAdOverlay();
+        MenuFocusRing.Build(Color.FromHex("#FFC400"), FocusOrder);
         menuObject.SetActive(true);
     }
 

@@ -141,7 +141,8 @@ public sealed partial class MainMenuScript : Behaviour
     {
         foreach (UiElement e in RenderRegistry.UiElements)
         {
-            if (e.parentElement == null && e.isActiveAndEnabled && e.gameObject.GetComponent<CanvasGroup>() is { modal: true, enabled: true })
+            // A hidden layer (the advert card waits at no opacity) does not count.
+            if (e.parentElement == null && e.isActiveAndEnabled && e.gameObject.GetComponent<CanvasGroup>() is { modal: true, enabled: true, blocksRaycasts: true } g && g.alpha > 0.01f)
             {
                 return true;
             }

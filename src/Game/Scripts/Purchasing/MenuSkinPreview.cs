@@ -44,10 +44,12 @@ public sealed class MenuSkinPreview : Behaviour
         }
     }
 
-    protected override void Awake()
+    // Start, not Awake: the scene builder sets the channels after adding the component.
+    protected override void Start()
     {
         previewSkinEvent?.AddListenerWithInt(PreviewSkin);
         setSkinEvent?.AddListener(SetSkin);
+        SetSkin();
     }
 
     protected override void OnDestroy()
