@@ -19,6 +19,7 @@ public sealed class ServerGameScenes
         AddReports();
         SceneManager.Register(Startup, BuildStartup);
         SceneManager.Register(BlankScene.Name, BlankScene.Build);
+        OnlineScene.Register();
     }
 
     /// <summary>Adds <c>clients_admitted</c>, <c>clients_refused</c> and <c>port</c> to the exit report.</summary>

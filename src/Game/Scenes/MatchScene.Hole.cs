@@ -38,40 +38,12 @@ public static partial class MatchScene
         Rigidbody body = root.AddComponent<Rigidbody>();
         body.isKinematic = true;
 
-        float s = LevelTable.HoleStartScale;
-        var scale = new Vector3(s, s, s);
-
-        var holeObject = new GameObject("Hole");
-        holeObject.transform.SetParent(root.transform, false);
-        holeObject.transform.localScale = scale;
-
-        // The trigger sits on the scaled hole itself, so its parent is the hole's root.
-        CylinderCollider volume = holeObject.AddComponent<CylinderCollider>();
-        volume.isTrigger = true;
-        volume.radius = 0.5f;
-        volume.height = 5f;
-        volume.center = new Vector3(0f, -1.5f, 0f);
+        HoleShape shape = AddHoleShape(root.transform, playerControlled);
+        GameObject holeObject = shape.Hole.gameObject;
         HoleTrigger trigger = holeObject.AddComponent<HoleTrigger>();
         trigger.myId = id;
-
-        var mask = new GameObject("HoleMask");
-        mask.transform.SetParent(root.transform, false);
-        mask.transform.localScale = scale;
-        HoleCutout cut = mask.AddComponent<HoleCutout>();
-        cut.radius = 0.5f;
-        cut.pitDepth = -PointTriggerTop + 2f;
-        cut.keepInView = playerControlled;
-
-        var skin = new GameObject("Skin");
-        skin.transform.SetParent(root.transform, false);
-        skin.transform.localScale = scale;
-        var rim = new GameObject("Rim");
-        rim.transform.SetParent(skin.transform, false);
-        rim.transform.localPosition = new Vector3(0f, 0.02f, 0f);
-        rim.transform.localScale = new Vector3(1.32f, 1f, 1.32f);
-        MeshRenderer rimRenderer = rim.AddComponent<MeshRenderer>();
-        rimRenderer.mesh = Primitives.Disc;
-        rimRenderer.material = new Material("HoleRim", Color.white) { texture = RimTexture(), transparent = true, unlit = true };
+        Transform mask = shape.Mask;
+        Transform skin = shape.Skin;
 
         // The ring is static, outside the hole's body: it jumps along with the hole instead of sweeping, so what
         // rests on it is not carried along by friction and drops in as the opening passes under it.
@@ -81,8 +53,8 @@ public static partial class MatchScene
 
         HoleUpSize upSize = root.AddComponent<HoleUpSize>();
         upSize.hole = holeObject.transform;
-        upSize.skinGraphic = skin.transform;
-        upSize.holeMask = mask.transform;
+        upSize.skinGraphic = skin;
+        upSize.holeMask = mask;
 
         if (playerControlled)
         {
@@ -98,7 +70,47 @@ public static partial class MatchScene
         return new HoleParts(root, holeObject.transform, trigger, upSize);
     }
 
-    private static Collider[] BuildBorders(Transform ring, Transform center)
+    internal sealed record HoleShape(Transform Hole, Transform Mask, Transform Skin, MeshRenderer Rim);
+
+    /// <summary>The parts every hole has under its root: the scaled trigger over the opening, the cut-out with its pit and the rim.</summary>
+    internal static HoleShape AddHoleShape(Transform root, bool keepInView)
+    {
+        float s = LevelTable.HoleStartScale;
+        var scale = new Vector3(s, s, s);
+
+        var holeObject = new GameObject("Hole");
+        holeObject.transform.SetParent(root, false);
+        holeObject.transform.localScale = scale;
+
+        // The trigger sits on the scaled hole itself, so its parent is the hole's root.
+        CylinderCollider volume = holeObject.AddComponent<CylinderCollider>();
+        volume.isTrigger = true;
+        volume.radius = 0.5f;
+        volume.height = 5f;
+        volume.center = new Vector3(0f, -1.5f, 0f);
+
+        var mask = new GameObject("HoleMask");
+        mask.transform.SetParent(root, false);
+        mask.transform.localScale = scale;
+        HoleCutout cut = mask.AddComponent<HoleCutout>();
+        cut.radius = 0.5f;
+        cut.pitDepth = -PointTriggerTop + 2f;
+        cut.keepInView = keepInView;
+
+        var skin = new GameObject("Skin");
+        skin.transform.SetParent(root, false);
+        skin.transform.localScale = scale;
+        var rim = new GameObject("Rim");
+        rim.transform.SetParent(skin.transform, false);
+        rim.transform.localPosition = new Vector3(0f, 0.02f, 0f);
+        rim.transform.localScale = new Vector3(1.32f, 1f, 1.32f);
+        MeshRenderer rimRenderer = rim.AddComponent<MeshRenderer>();
+        rimRenderer.mesh = Primitives.Disc;
+        rimRenderer.material = new Material("HoleRim", Color.white) { texture = RimTexture(), transparent = true, unlit = true };
+        return new HoleShape(holeObject.transform, mask.transform, skin.transform, rimRenderer);
+    }
+
+    internal static Collider[] BuildBorders(Transform ring, Transform center)
     {
         var borders = new Collider[BorderPieces];
         for (int i = 0; i < BorderPieces; i++)

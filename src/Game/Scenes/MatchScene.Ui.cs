@@ -38,7 +38,7 @@ public static partial class MatchScene
         return new MatchUi(points, clock, tut.gameObject, popper);
     }
 
-    private static TouchInputReader BuildJoystick()
+    internal static TouchInputReader BuildJoystick()
     {
         var readerObject = new GameObject("TouchInputReader");
         readerObject.SetActive(false);

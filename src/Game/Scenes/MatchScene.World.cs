@@ -18,7 +18,7 @@ public static partial class MatchScene
     /// <summary>Tilt of the camera rig about its x axis, in degrees.</summary>
     public const float RigTilt = 15f;
 
-    private static void BuildLight()
+    internal static void BuildLight()
     {
         var sun = new GameObject("Sun");
         sun.transform.rotation = MathX.Euler(55f, -35f, 0f);

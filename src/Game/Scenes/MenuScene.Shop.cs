@@ -37,7 +37,7 @@ public static partial class MenuScene
         adObject.SetActive(false);
         adObject.transform.SetParent(window.transform, false);
         DailyAdReward ads = adObject.AddComponent<DailyAdReward>();
-        UiButton adButton = Card(grid.transform, "AdGems", UiIcons.GemSprite, "Watch an advert", "<style=gem>" + ads.rewardAmount + "</style>", MenuUi.Purple, ads.OnClickGetReward);
+        UiButton adButton = Card(grid.transform, "AdGems", UiIcons.GemSprite, "Watch an advert", "<style=gem>" + ads.rewardAmount + "</style>", MenuUi.Teal, ads.OnClickGetReward);
         ads.rewardButton = Offer(adButton);
         ads.rewardLeftText = MenuUi.Text(adButton.transform, "LeftTxt", string.Empty, new Vector2(1f, 1f), new Vector2(-14f, -12f), new Vector2(80f, 36f), 26f, Color.white);
         shop.dailyAdReward = ads;

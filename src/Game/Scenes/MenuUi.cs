@@ -15,6 +15,7 @@ internal static class MenuUi
     public static readonly Color Purple = Color.FromHex("#6A1B9A");
     public static readonly Color Red = Color.FromHex("#C62828");
     public static readonly Color Grey = Color.FromHex("#546E7A");
+    public static readonly Color Teal = Color.FromHex("#00695C");
     public static readonly Vector2 Center = new(0.5f, 0.5f);
 
     /// <summary>A dimmed full-screen layer holding a cream window with a title; keys go only to its buttons while it shows.</summary>

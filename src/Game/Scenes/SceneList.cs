@@ -17,5 +17,6 @@ public static class SceneList
         SceneManager.Register(Classic, ClassicScene.Build);
         SceneManager.Register(Eliminate, EliminateScene.Build);
         SceneManager.Register(BlankScene.Name, BlankScene.Build);
+        OnlineScene.Register();
     }
 }

@@ -43,6 +43,15 @@ public static class GameSettings
 
     public static readonly Setting<int> LobbyPort = new("lobby_port", 7800);
 
+    /// <summary>Scheme of the lobby's address: "http" (what the lobby serves) or "https" behind a TLS front.</summary>
+    public static readonly Setting<string> LobbyScheme = new("lobby_scheme", "http");
+
+    /// <summary>Length of an online match in seconds (the game server's countdown).</summary>
+    public static readonly Setting<int> OnlineMatchSeconds = new("online_match_seconds", 180);
+
+    /// <summary>Presses the menu's online button once the menu is up (automation).</summary>
+    public static readonly Setting<bool> Online = new("-online", false, SettingSource.CommandLine);
+
     /// <summary>Connect straight to a game server, "HOST:PORT", signed in under the stored name.</summary>
     public static readonly Setting<string?> Join = new("-join", null, SettingSource.CommandLine);
 
@@ -57,5 +66,5 @@ public static class GameSettings
 
     public static IReadOnlyList<ISetting> All { get; } =
         [HouseAdsSeconds, HouseAdsCaps, PublicIpHost, AdsAppKey, AnalyticsGameKey, AnalyticsSecretKey, AttributionAppKey,
-         MoreGamesStoreUrl, MoreGamesDeveloperId, TimeServiceHost, TimeServiceKey, DeviceReportHost, PlayersMax, LobbyHost, LobbyPort, Join, Autoplay, AutoplayStyle, HoleAt];
+         MoreGamesStoreUrl, MoreGamesDeveloperId, TimeServiceHost, TimeServiceKey, DeviceReportHost, PlayersMax, LobbyHost, LobbyPort, LobbyScheme, OnlineMatchSeconds, Online, Join, Autoplay, AutoplayStyle, HoleAt];
 }

@@ -27,4 +27,29 @@ public sealed class ApplicationTests
             Directory.Delete(dataHome, true);
         }
     }
+
+    [Fact]
+    public void A_player_started_with_a_profile_keeps_their_own_files_beside_it_named_after_it()
+    {
+        string dir = Directory.CreateTempSubdirectory("sinkhole-profiles-").FullName;
+        try
+        {
+            GameLoop.Init(new ManualClock(), 1);
+            CommandLine.Set(["-profile=" + Path.Combine(dir, "alice.db")]);
+            string alice = Application.BesideProfile("logs");
+            CommandLine.Set(["-profile=" + Path.Combine(dir, "bob.db")]);
+            string bob = Application.BesideProfile("logs");
+            Assert.Equal(Path.Combine(dir, "alice-logs"), alice);
+            Assert.Equal(Path.Combine(dir, "bob-logs"), bob);
+            Assert.Equal(Path.Combine(dir, "bob-analytics.jsonl"), Application.BesideProfile("analytics.jsonl"));
+
+            CommandLine.Set([]);
+            Assert.Equal(Path.Combine(Application.persistentDataPath, "logs"), Application.BesideProfile("logs"));
+        }
+        finally
+        {
+            CommandLine.Set([]);
+            Directory.Delete(dir, true);
+        }
+    }
 }

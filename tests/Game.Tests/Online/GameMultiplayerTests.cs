@@ -95,7 +95,7 @@ public sealed class GameMultiplayerTests
         return c;
     }
 
-    private static GameMultiplayer Make(NetParty party)
+    internal static GameMultiplayer Make(NetParty party)
     {
         var go = new GameObject("GameMultiplayer");
         go.SetActive(false);

@@ -98,27 +98,7 @@ public sealed partial class EatableObject : Behaviour
 
     public void RemoveIgnoreGround() => SetGround(false);
 
-    private void SetBorders(IEnumerable<Collider> borders, bool ignore)
-    {
-        foreach (Collider border in borders)
-        {
-            foreach (Collider c in colliders)
-            {
-                Physics.IgnoreCollision(c, border, ignore);
-            }
-        }
-    }
+    private void SetBorders(IEnumerable<Collider> borders, bool ignore) => IgnoreFlags.Set(colliders, borders, ignore);
 
-    private void SetGround(bool ignore)
-    {
-        if (groundCol == null)
-        {
-            return;
-        }
-
-        foreach (Collider c in colliders)
-        {
-            Physics.IgnoreCollision(c, groundCol, ignore);
-        }
-    }
+    private void SetGround(bool ignore) => IgnoreFlags.Set(colliders, groundCol, ignore);
 }

@@ -15,12 +15,15 @@ public sealed class HoleMovement : Behaviour
     /// <summary>Listener of the hole's size-up.</summary>
     public void IncreaseSpeedOnSizeUp() => moveSpeed += 0.5f;
 
-    /// <summary>Where a step of <paramref name="dt"/> along <paramref name="joyVec"/> takes a hole, clamped to the board.</summary>
-    public static Vector3 Step(Vector3 position, Vector3 joyVec, float moveSpeed, float dt, float holeScaleX, float xLimit, float zLimit)
+    /// <summary>
+    /// Where a step of <paramref name="dt"/> along <paramref name="joyVec"/> takes a hole, clamped to the board short of
+    /// the edge by its scale over <paramref name="rimDivisor"/> (a third here, a half online).
+    /// </summary>
+    public static Vector3 Step(Vector3 position, Vector3 joyVec, float moveSpeed, float dt, float holeScaleX, float xLimit, float zLimit, float rimDivisor = 3f)
     {
         float t = Math.Clamp(moveSpeed * dt, 0f, 1f);
         Vector3 p = position + (new Vector3(joyVec.X, 0f, joyVec.Y) * t);
-        float s = holeScaleX / 3f;
+        float s = holeScaleX / rimDivisor;
         p.X = Math.Clamp(p.X, -(xLimit - s), xLimit - s);
         p.Z = Math.Clamp(p.Z, -(zLimit - s), zLimit - s);
         return p;

@@ -27,6 +27,28 @@ public sealed class HoleUpSize : Behaviour
         OnSizeUp?.Invoke();
     }
 
+    /// <summary>Grows to <paramref name="scale"/> with the level-up tween, without raising <see cref="OnSizeUp"/> (a client following the server).</summary>
+    public void GrowTo(Vector3 scale)
+    {
+        targetScale = scale;
+        Grow(hole);
+        Grow(skinGraphic);
+        Grow(holeMask);
+    }
+
+    /// <summary>Takes <paramref name="scale"/> at once (a client joining a hole that has grown).</summary>
+    public void SetScale(Vector3 scale)
+    {
+        targetScale = scale;
+        foreach (Transform? t in (Transform?[])[hole, skinGraphic, holeMask])
+        {
+            if (t != null)
+            {
+                t.localScale = scale;
+            }
+        }
+    }
+
     protected override void Start()
     {
         if (hole != null)

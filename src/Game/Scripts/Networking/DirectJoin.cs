@@ -88,7 +88,7 @@ public sealed class DirectJoin : Behaviour
 
         // Sign in only after the provider's own start-up sign-in, which would otherwise replace the name.
         await multiplayer.AuthReady;
-        await multiplayer.Auth.Login(Gameplay.Utils.PlayerName, Gameplay.Utils.InstallId);
+        await multiplayer.Auth.Login(Sinkhole.Gameplay.Utils.PlayerName, Sinkhole.Gameplay.Utils.InstallId);
         manager = multiplayer.NetManager;
         manager.OnClientConnectedCallback += OnConnected;
         manager.OnClientDisconnectCallback += OnDisconnected;

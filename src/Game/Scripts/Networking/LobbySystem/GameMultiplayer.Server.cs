@@ -9,6 +9,9 @@ public sealed partial class GameMultiplayer
     public const string GameFullReason = "Game is full!";
     public const string BadPayloadReason = "Unreadable connection data";
 
+    /// <summary>The template of an admitted player's object.</summary>
+    public const string PlayerTemplateName = "OnlinePlayer";
+
     /// <summary>Starts a dedicated game server on every address, on <paramref name="port"/>.</summary>
     public bool StartServer(ushort port)
     {
@@ -17,6 +20,7 @@ public sealed partial class GameMultiplayer
         manager.ListenAddress = internalServerIP;
         manager.Port = port;
         manager.ConnectionApprovalCallback = ApprovalCheck;
+        manager.PlayerTemplate = PlayerTemplateName;
         return manager.StartServer();
     }
 

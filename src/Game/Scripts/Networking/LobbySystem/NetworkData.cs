@@ -21,6 +21,9 @@ public sealed class NetworkData
     public int players_max = 8;
     public string lobby_host = "127.0.0.1";
     public ushort lobby_port = 7800;
+
+    /// <summary>Scheme of the lobby's address: plain "http" by default, "https" where a TLS front serves it.</summary>
+    public string lobby_scheme = "http";
     public ServerType lobby_game_type = ServerType.DedicatedServer;
     public int lobby_rooms_max = 10;
     public ushort game_port_min = 7700;
@@ -42,8 +45,29 @@ public sealed class NetworkData
         data.lobby_host = GameSettings.LobbyHost.Value;
         int port = GameSettings.LobbyPort.Value;
         data.lobby_port = port is > 0 and <= ushort.MaxValue ? (ushort)port : data.lobby_port;
+        data.lobby_scheme = ParseScheme(GameSettings.LobbyScheme.Value) ?? data.lobby_scheme;
         return data;
     }
+
+    /// <summary>"http" or "https" (any letter case, blanks trimmed); null for anything else.</summary>
+    public static string? ParseScheme(string? text)
+    {
+        string s = (text ?? "").Trim().ToLowerInvariant();
+        if (s is "http" or "https")
+        {
+            return s;
+        }
+
+        if (s.Length > 0)
+        {
+            Log.Error("lobby_scheme \"" + text + "\" is neither http nor https; using http");
+        }
+
+        return null;
+    }
+
+    /// <summary>Whether the lobby is reached over TLS.</summary>
+    public bool LobbySecured => lobby_scheme == "https";
 
     /// <summary>The settings of the live connection manager; the defaults until one has registered its own.</summary>
     public static NetworkData Get() => current ??= new NetworkData();

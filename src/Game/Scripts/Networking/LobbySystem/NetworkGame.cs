@@ -43,7 +43,7 @@ public sealed class NetworkGame : Behaviour
         }
 
         NetworkData data = multiplayer.netData;
-        web.SetDefaultUrlRaw(WebClient.GetRawUrl(data.lobby_host, data.lobby_port, secured: false));
+        web.SetDefaultUrlRaw(WebClient.GetRawUrl(data.lobby_host, data.lobby_port, secured: data.LobbySecured));
         LobbyGame? game = multiplayer.GetLobbyGame();
         if (game == null)
         {

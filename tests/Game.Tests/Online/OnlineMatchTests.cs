@@ -1,0 +1,145 @@
+using System.Numerics;
+using Sinkhole.Engine;
+using Sinkhole.Gameplay;
+using Sinkhole.Networking.Gameplay;
+using Sinkhole.TestSupport;
+using static Sinkhole.Game.Tests.Online.OnlineMatchFixture;
+
+namespace Sinkhole.Game.Tests.Online;
+
+[Collection("network")]
+public sealed class OnlineMatchTests
+{
+    [Fact]
+    public void Players_spawn_apart_with_their_names_and_every_client_sees_the_same_city()
+    {
+        using var match = new OnlineMatchFixture(clients: 2);
+        NetParty ann = match.Join("Ann");
+        NetParty bob = match.Join("Bob");
+        match.Net.RunTicks(10);
+
+        int onServer = Eatables(match.Net.Server);
+        Assert.InRange(onServer, 200, 5000);
+        Assert.Equal(onServer, Eatables(ann));
+        Assert.Equal(onServer, Eatables(bob));
+
+        Vector3 a = ann.Get(() => Own(ann)!.transform.position);
+        Vector3 b = bob.Get(() => Own(bob)!.transform.position);
+        Assert.True(Vector3.Distance(a, b) > 5f, "two holes on one spawn point");
+        Assert.Equal(a, match.Net.Server.Get(() => match.Net.Server.Manager.GetPlayerObject(1)!.transform.position));
+
+        // Each client sees the other's hole where its owner put it, with its name.
+        (string Name, Vector3 At) annOnBob = bob.Get(() =>
+        {
+            NetworkPlayer p = bob.Manager.GetPlayerObject(1)!.GetComponent<NetworkPlayer>()!;
+            return (p.PlayerName.Value.ToString(), p.transform.position);
+        });
+        Assert.Equal("Ann", annOnBob.Name);
+        Assert.True(Vector3.Distance(annOnBob.At, a) < 0.05f);
+        Assert.Equal(2, Board(bob)!.entityDisplays.Count);
+    }
+
+    [Fact]
+    public void The_server_decides_eating_points_levels_and_the_leaderboard_and_time_up_pays_each_client_once()
+    {
+        using var match = new OnlineMatchFixture(clients: 2);
+        NetParty ann = match.Join("Ann");
+        NetParty bob = match.Join("Bob");
+        int before = Eatables(match.Net.Server);
+        ann.Run(() => Own(ann)!.gameObject.AddComponent<OnlinePilot>().touchInput = TouchInputReader.Instance);
+        bob.Run(() => Board(bob)!.entitiesToDisplay = 1);
+
+        match.Net.StepUntil(() => match.ServerScores()[1].Level >= 3, 60 * 60, "Ann reaches level 3");
+        ann.Run(() =>
+        {
+            EngineObject.Destroy(Own(ann)!.GetComponent<OnlinePilot>()!);
+            TouchInputReader.Instance!.pilotVec = Vector3.Zero;
+        });
+
+        // What is falling still lands; then the growth tween settles.
+        match.Net.RunTicks(120);
+        int level = match.ServerScores()[1].Level;
+
+        int left = Eatables(match.Net.Server);
+        Assert.True(left < before);
+        Assert.Equal(left, Eatables(ann));
+        Assert.Equal(left, Eatables(bob));
+        int annScore = match.ServerScores()[1].Score;
+        Assert.Equal(0, match.ServerScores()[2].Score);
+
+        // The growth and the speed reach Bob's copy of Ann's hole; Bob's own row takes his single visible line.
+        (float Scale, float Speed, int Shown, string Line) seen = bob.Get(() =>
+        {
+            NetworkPlayer p = bob.Manager.GetPlayerObject(1)!.GetComponent<NetworkPlayer>()!;
+            LeaderboardNetwork board = Board(bob)!;
+            LeaderboardSlotDisplay shown = board.entityDisplays.Single(r => r.gameObject.activeSelf);
+            return (p.hole!.localScale.X, p.moveSpeed, board.entityDisplays.Count(r => r.gameObject.activeSelf), shown.rankText!.text + " " + shown.displayText!.text);
+        });
+        Assert.Equal(1.5f + ((level - 1) * HoleUpSize.Growth), seen.Scale, 3);
+        Assert.Equal(3.5f + ((level - 1) * 0.5f), seen.Speed, 3);
+        Assert.Equal((1, "2ND Bob - 0"), (seen.Shown, seen.Line));
+        Assert.Equal("1ST Ann - " + annScore, ann.Get(() => Board(ann)!.entityDisplays[0].rankText!.text + " " + Board(ann)!.entityDisplays[0].displayText!.text));
+
+        match.EndIn(1);
+        int final = annScore;
+        match.Net.StepUntil(
+            () =>
+            {
+                final = match.ServerScores().TryGetValue(1, out (int Score, int Level) s) ? s.Score : final;
+                return Result(ann) != null && Result(bob) != null;
+            },
+            300,
+            "both told time is up");
+        match.Net.RunTicks(5);
+        Assert.Equal(new OnlineResult(final, 1, MultiplayerUIManager.Reward(1, final)), Result(ann));
+        Assert.Equal(new OnlineResult(0, 2, 0), Result(bob));
+        Assert.Equal(MultiplayerUIManager.Reward(1, final), ann.Get(() => Sinkhole.Gameplay.Utils.Coins));
+        Assert.False(ann.Get(() => ann.Manager.IsListening));
+        Assert.False(bob.Get(() => bob.Manager.IsListening));
+        Assert.True(match.Net.Server.Get(() => MultiplayerGameManager.Instance!.IsEnded));
+    }
+
+    [Fact]
+    public void A_dropped_client_is_told_and_goes_back_to_the_menu_while_the_other_plays_on()
+    {
+        using var match = new OnlineMatchFixture(clients: 2);
+        NetParty ann = match.Join("Ann");
+        NetParty bob = match.Join("Bob");
+        bob.Run(() => MultiplayerUIManager.Instance!.autoReturnSeconds = 0.5f);
+        match.Net.Server.Run(() => match.Net.Server.Manager.DisconnectClient(2));
+        match.Net.StepUntil(() => bob.Get(() => SceneManager.GetActiveScene().name) == Scenes.SceneList.Menu, 300, "Bob back in the menu");
+
+        Assert.Equal(1, match.Net.Server.Get(match.Server.CountClients));
+        Assert.True(ann.Get(() => ann.Manager.IsConnectedClient));
+        match.Net.StepUntil(() => ann.Get(() => Board(ann)!.entityDisplays.Count) == 1, 60, "Bob's row gone");
+        Assert.Null(Result(bob));
+    }
+
+    [Fact]
+    public void A_pose_beyond_the_speed_is_pulled_back_and_the_owner_follows_without_a_jump()
+    {
+        using var match = new OnlineMatchFixture(clients: 1);
+        NetParty ann = match.Join("Ann");
+        match.Net.RunTicks(30);
+        Vector3 start = ann.Get(() => Own(ann)!.transform.position);
+        ann.Run(() => Own(ann)!.transform.position = start + new Vector3(3f, 0f, 0f));
+
+        var path = new List<Vector3>();
+        for (int i = 0; i < 40; i++)
+        {
+            match.Net.RunTicks(1);
+            path.Add(ann.Get(() => Own(ann)!.transform.position));
+        }
+
+        Vector3 onServer = match.Net.Server.Get(() => match.Net.Server.Manager.GetPlayerObject(1)!.transform.position);
+        Assert.True(Vector3.Distance(path[^1], onServer) < 0.05f, "the owner ends where the server holds it");
+        Assert.True(Vector3.Distance(onServer, start) < 3f, "the server did not accept the whole step");
+        Assert.True(match.Net.Server.Get(() => match.Net.Server.Manager.GetPlayerObject(1)!.GetComponent<NetworkPlayer>()!.Corrections) > 0);
+        for (int i = 1; i < path.Count; i++)
+        {
+            Assert.True(Vector3.Distance(path[i], path[i - 1]) < 1.5f, "a visible jump at frame " + i);
+        }
+    }
+
+    private static OnlineResult? Result(NetParty p) => p.Get(() => MultiplayerUIManager.Instance?.Result);
+}
