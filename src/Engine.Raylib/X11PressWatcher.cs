@@ -41,7 +41,10 @@ internal sealed unsafe class X11PressWatcher : IDisposable
                 return null;
             }
 
-            if (X.XQueryExtension(dpy, "XInputExtension", out int opcode, out _, out _) == 0 || !Select(dpy))
+            // The server speaks XInput2 to a client only after it said which version it knows.
+            int major = 2;
+            int minor = 0;
+            if (X.XQueryExtension(dpy, "XInputExtension", out int opcode, out _, out _) == 0 || X.XIQueryVersion(dpy, ref major, ref minor) != 0 || !Select(dpy))
             {
                 _ = X.XCloseDisplay(dpy);
                 return null;
@@ -141,6 +144,9 @@ internal sealed unsafe class X11PressWatcher : IDisposable
 
         [DllImport(Lib)]
         public static extern void XFreeEventData(IntPtr display, byte* cookie);
+
+        [DllImport(XiLib)]
+        public static extern int XIQueryVersion(IntPtr display, ref int major, ref int minor);
 
         [DllImport(XiLib)]
         public static extern int XISelectEvents(IntPtr display, ulong window, XIEventMask* masks, int count);

@@ -20,8 +20,7 @@ public abstract partial class Tween
     public static Tween Value(float from, float to, float duration, Action<float> onValue, Ease ease = Ease.Linear)
     {
         ArgumentNullException.ThrowIfNull(onValue);
-        float current = from;
-        return Run(new ValueTween<float>(null, string.Empty, () => from, v => onValue(current = v), (a, k) => a + ((to - a) * k), duration)).SetEase(ease);
+        return Run(new ValueTween<float>(null, string.Empty, () => from, onValue, (a, k) => a + ((to - a) * k), duration)).SetEase(ease);
     }
 
     public static Tween Scale(Transform t, Vector3 end, float duration, Ease ease = Ease.OutQuad) =>
