@@ -70,6 +70,13 @@ internal sealed class UiPainter : IUiPainter
         DrawTexturePro(t, new Rectangle(source.x, source.y, source.width, source.height), new Rectangle(dest.x, dest.y, dest.width, dest.height), Vector2.Zero, 0f, Rl(tint));
     }
 
+    public void DrawTexture(EngineTexture texture, Rect source, Rect dest, EngineColor tint, float degrees)
+    {
+        Texture2D t = textures.Get(texture);
+        var half = new Vector2(dest.width * 0.5f, dest.height * 0.5f);
+        DrawTexturePro(t, new Rectangle(source.x, source.y, source.width, source.height), new Rectangle(dest.x + half.X, dest.y + half.Y, dest.width, dest.height), half, degrees, Rl(tint));
+    }
+
     public void DrawText(string text, Vector2 topLeft, float fontSize, EngineColor color, string? font = null)
     {
         // Whole pixels keep the glyphs crisp.

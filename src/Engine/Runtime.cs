@@ -29,10 +29,9 @@ public sealed partial class Runtime : IDisposable
         Context = new MainThreadContext();
     }
 
-    /// <summary>The calling thread's runtime; a thread without a live one gets a fresh one on the wall clock.</summary>
-    #pragma warning disable RS0030 // a runtime made without a seed gets a varying one
-    public static Runtime Current => current is { disposed: false } c ? c : StartOnThisThread(new WallClock(), Environment.TickCount);
-    #pragma warning restore RS0030
+    /// <summary>The calling thread's runtime; a thread without a live one gets a fresh one on the wall clock, which
+    /// leaves the thread's synchronization context alone (only <see cref="MakeCurrent"/> installs the runtime's).</summary>
+    public static Runtime Current => current is { disposed: false } c ? c : StartImplicit();
 
     /// <summary>The calling thread's runtime, or null when it has none (log sinks, worker threads).</summary>
     public static Runtime? CurrentOrNull => current;
@@ -96,6 +95,15 @@ public sealed partial class Runtime : IDisposable
         {
             ClearCurrent();
         }
+    }
+
+    private static Runtime StartImplicit()
+    {
+        #pragma warning disable RS0030 // a runtime made without a seed gets a varying one
+        var runtime = new Runtime(new WallClock(), Environment.TickCount);
+        #pragma warning restore RS0030
+        current = runtime;
+        return runtime;
     }
 
     internal static int AllocateSlot() => Interlocked.Increment(ref slotCount) - 1;

@@ -11,6 +11,9 @@ public interface IUiPainter
     /// <summary>The <paramref name="source"/> part (pixels of the texture, top-left origin) of a texture stretched over <paramref name="dest"/>.</summary>
     void DrawTexture(Texture texture, Rect source, Rect dest, Color tint);
 
+    /// <summary>The same, turned by <paramref name="degrees"/> clockwise about the centre of <paramref name="dest"/>; a painter that cannot turn draws it straight.</summary>
+    void DrawTexture(Texture texture, Rect source, Rect dest, Color tint, float degrees) => DrawTexture(texture, source, dest, tint);
+
     /// <summary>One line of text with its top-left corner at <paramref name="topLeft"/>.</summary>
     void DrawText(string text, Vector2 topLeft, float fontSize, Color color, string? font = null);
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Sinkhole.Engine.Rendering;
 
 /// <summary>A coloured rectangle, optionally showing a sprite, with rounded corners and a fill amount (bars and radial timers).</summary>
@@ -57,7 +59,22 @@ public class UiImage : UiElement
             return;
         }
 
+        float turn = ScreenTurn();
+        if (MathF.Abs(turn) > 0.01f && fill >= 1f)
+        {
+            painter.DrawTexture(sprite.texture, src, dest, c, turn);
+            return;
+        }
+
         painter.DrawTexture(sprite.texture, src, dest, c);
+    }
+
+    /// <summary>The element's turn about the screen's normal, degrees clockwise on screen (a z rotation turns counter-clockwise, y up).</summary>
+    private float ScreenTurn()
+    {
+        Quaternion q = transform.rotation;
+        float z = MathF.Atan2(2f * ((q.W * q.Z) + (q.X * q.Y)), 1f - (2f * ((q.Y * q.Y) + (q.Z * q.Z))));
+        return -z * 180f / MathF.PI;
     }
 
     /// <summary>The filled part of the destination and the matching part of the source (painter space is y down).</summary>

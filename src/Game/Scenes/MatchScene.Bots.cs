@@ -3,6 +3,7 @@ using Sinkhole.Data;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Rendering;
 using Sinkhole.Gameplay;
+using Sinkhole.Config;
 
 namespace Sinkhole.Scenes;
 

@@ -4,6 +4,7 @@ using Sinkhole.Engine.Rendering;
 using Sinkhole.Gameplay;
 using Sinkhole.Services;
 using Sinkhole.Utils;
+using Sinkhole.Config;
 
 namespace Sinkhole.Scenes;
 

@@ -3,6 +3,7 @@ using Sinkhole.Data;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Physics;
 using Sinkhole.Gameplay;
+using Sinkhole.Config;
 
 namespace Sinkhole.Scenes;
 
@@ -30,7 +31,7 @@ public static partial class MatchScene
         managerObject.SetActive(false);
         GameManager gm = managerObject.AddComponent<GameManager>();
         gm.gameMode = mode;
-        gm.pointNeedToLevel = LevelTable.For(mode);
+        gm.pointNeedToLevel = mode == GameMode.ELIMINATE ? LevelTable.EliminatePointNeedToLevel() : LevelTable.PointNeedToLevel();
         gm.scoreBoard = managerObject.AddComponent<InGameScoreBoard>();
         gm.timer = managerObject.AddComponent<Gameplay.Timer>();
 

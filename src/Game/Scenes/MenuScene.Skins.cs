@@ -27,7 +27,11 @@ public static partial class MenuScene
         shop.skinNameTxt = MenuUi.Text(stage.transform, "SkinNameTxt", string.Empty, new Vector2(0.5f, 0f), new Vector2(0f, 116f), new Vector2(360f, 50f), 40f, MenuUi.Cream);
         UiLabel status = MenuUi.Text(stage.transform, "SkinStatusTxt", string.Empty, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(400f, 36f), 28f, Color.FromHex("#FFE082"));
         MenuUi.Button(stage.transform, "PrevSkinBtn", new Vector2(0f, 0.5f), new Vector2(20f, 40f), new Vector2(76f, 96f), MenuUi.Blue, "<", 54f, shop.PrevSkinOnClick);
-        MenuUi.Button(stage.transform, "NextSkinBtn", new Vector2(1f, 0.5f), new Vector2(-20f, 40f), new Vector2(76f, 96f), MenuUi.Blue, ">", 54f, shop.NextSkinOnClick);
+        UiButton next = MenuUi.Button(stage.transform, "NextSkinBtn", new Vector2(1f, 0.5f), new Vector2(-20f, 40f), new Vector2(76f, 96f), MenuUi.Blue, ">", 54f, shop.NextSkinOnClick);
+        // A small nudge that says "more this way".
+        LoopMoveUI nudge = next.gameObject.AddComponent<LoopMoveUI>();
+        nudge.moveX = 6f;
+        nudge.duration = 0.6f;
 
         UiButton select = MenuUi.Button(stage.transform, "SelectBtn", new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(300f, 60f), MenuUi.Purple, string.Empty, 30f, shop.SelectBtnOnclick);
         shop.unlockBtnOverlay = UiBuild.Label(select.transform, "UnlockTxt", "Unlock", 32f, Color.white, shadowAlpha: 0.2f).gameObject;

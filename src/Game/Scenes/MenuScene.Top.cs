@@ -35,6 +35,10 @@ public static partial class MenuScene
 
         parts.ShopButton = MenuUi.Button(null, "ShopBtn", new Vector2(1f, 1f), new Vector2(-20f, -112f), new Vector2(170f, 64f), MenuUi.Orange, "Shop", 32f, () => { });
         parts.ShopDot = MenuUi.Dot(parts.ShopButton.transform, new Vector2(170f, 64f));
+        UiImage shopGem = MenuUi.Icon(parts.ShopButton.transform, "ShopGem", UiIcons.GemSprite, new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(36f, 36f));
+        LoopShakeRotationUI wobble = shopGem.gameObject.AddComponent<LoopShakeRotationUI>();
+        wobble.strength = new Vector3(0f, 0f, 20f);
+        wobble.delay = 3f;
     }
 
     /// <summary>"Name" and the field beside it, top left; the name is kept when editing ends.</summary>

@@ -5,6 +5,7 @@ using Sinkhole.Engine.Networking;
 using Sinkhole.Engine.Physics;
 using Sinkhole.Gameplay;
 using Sinkhole.Networking.Gameplay;
+using Sinkhole.Config;
 
 namespace Sinkhole.Scenes;
 

@@ -7,6 +7,7 @@ using Sinkhole.Engine.Physics;
 using Sinkhole.Engine.Rendering;
 using Sinkhole.Gameplay;
 using Sinkhole.Networking.Gameplay;
+using Sinkhole.Config;
 
 namespace Sinkhole.Scenes;
 

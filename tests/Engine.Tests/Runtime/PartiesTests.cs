@@ -38,14 +38,18 @@ public sealed class PartiesTests
         Assert.Equal(2, partyThreads.Distinct().Count());
         Assert.DoesNotContain(Environment.CurrentManagedThreadId, partyThreads);
 
+        // Completed from the test's thread, so each continuation is posted to its party's context at once: no
+        // race with the thread pool, whatever the machine's load.
         var resumedOn = new int[2];
+        var gate = new TaskCompletionSource();
         for (int i = 0; i < 2; i++)
         {
             int slot = i;
-            net.All[i].Run(() => ResumeAfterAwait(t => resumedOn[slot] = t));
+            net.All[i].Run(() => ResumeAfterAwait(gate.Task, t => resumedOn[slot] = t));
         }
 
-        net.StepUntil(() => resumedOn.All(t => t != 0), maxTicks: 600, "both continuations ran");
+        gate.SetResult();
+        net.StepUntil(() => resumedOn.All(t => t != 0), maxTicks: 5, "both continuations ran");
         Assert.Equal(partyThreads, resumedOn);
     }
 
@@ -94,9 +98,9 @@ public sealed class PartiesTests
         SceneManager.LoadScene(scene);
     }
 
-    private static async void ResumeAfterAwait(Action<int> resumed)
+    private static async void ResumeAfterAwait(Task gate, Action<int> resumed)
     {
-        await Task.Delay(1);
+        await gate;
         resumed(Environment.CurrentManagedThreadId);
     }
 

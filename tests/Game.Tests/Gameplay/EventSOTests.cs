@@ -1,5 +1,6 @@
 using Sinkhole.Engine;
 using Sinkhole.Gameplay;
+using Sinkhole.Data;
 
 namespace Sinkhole.Game.Tests.Gameplay;
 

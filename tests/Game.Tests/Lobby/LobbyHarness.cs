@@ -2,6 +2,7 @@ using Sinkhole.Engine;
 using Sinkhole.Networking.LobbySystem;
 using Sinkhole.Networking.LobbySystem.Shared;
 using Sinkhole.Networking.Web;
+using Sinkhole.TestSupport;
 
 namespace Sinkhole.Game.Tests.Lobby;
 
@@ -11,12 +12,16 @@ namespace Sinkhole.Game.Tests.Lobby;
 /// </summary>
 public sealed class LobbyHarness : IDisposable
 {
+    // The lobby's own frames do not move its clock: the tables are driven by the tests' explicit steps.
+    private const double Frame = 0d;
+
+    private readonly ManualClock clock = new();
     private readonly GameObject root;
 
     /// <param name="configText">text of a "lobby.config" applied over the defaults (the host list is then the file's)</param>
     public LobbyHarness(string configText = "", string? lobbyKey = null, NetworkData? data = null)
     {
-        GameLoop.Init(new ManualClock(), 1);
+        GameLoop.Init(clock, 1);
         Log.ToConsole = false;
         var config = new ServerLobbyConfig(data ?? new NetworkData(), null, lobbyKey);
         config.ReadData("lobby_port: 0\ngame_hosts:\n127.0.0.1\n" + configText);
@@ -44,17 +49,10 @@ public sealed class LobbyHarness : IDisposable
     public WebClient Client { get; }
 
     /// <summary>Runs frames until <paramref name="task"/> is done (a bounded number; calls to other lobbies finish on the main thread).</summary>
-    public void Run(Task task)
-    {
-        for (int i = 0; i < 3000 && !task.IsCompleted; i++)
-        {
-            GameLoop.Tick();
-            task.Wait(2);
-        }
+    public void Run(Task task) => Frames.Run(clock, Frame, task, 3000, TimeSpan.FromMilliseconds(2));
 
-        Assert.True(task.IsCompleted, "the call did not finish");
-        task.GetAwaiter().GetResult();
-    }
+    /// <summary>Runs frames until <paramref name="condition"/> holds, giving calls to other lobbies time to arrive.</summary>
+    public void StepUntil(Func<bool> condition, string what) => Frames.StepUntil(clock, Frame, condition, 3000, TimeSpan.FromMilliseconds(1), what);
 
     /// <summary>One request through the server's dispatch, answered at once.</summary>
     public WebContext Call(string route, string body = "", ulong caller = 0, string ip = "10.0.0.1", string? token = null)

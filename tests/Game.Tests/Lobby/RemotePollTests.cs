@@ -79,12 +79,7 @@ public sealed class RemotePollTests : IDisposable
 
         h.Connect("u", "ann");
         h.Lobby.LoadInfo();
-        for (int i = 0; i < 3000 && h.Lobby.CountGames(Other) == 0; i++)
-        {
-            GameLoop.Tick();
-            Thread.Sleep(1);
-        }
-
+        h.StepUntil(() => h.Lobby.CountGames(Other) > 0, "the other lobby's rooms arrived");
         Assert.True(h.Lobby.IsPortUsed(Other, 7705));
     }
 

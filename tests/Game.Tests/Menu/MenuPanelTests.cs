@@ -286,6 +286,18 @@ public sealed class MenuPanelTests : IDisposable
     }
 
     [Fact]
+    public void More_games_hides_without_a_store_address_and_online_says_it_is_not_there_yet()
+    {
+        Assert.Null(Utils.MoreGames.Address);
+        Assert.False(game.Menu.moreGamesButton!.activeSelf);
+        CloseStartPanels();
+        UiButton online = EngineObject.FindObjectsOfType<UiButton>().Single(b => b.name == "OnlineBtn");
+        online.Click();
+        Assert.Equal(Localization.Translate(StringTable.OnlineNotAvailableKey), MessagePanel.Instance!.messTxt!.text);
+        Assert.True(MessagePanel.Instance.graphic!.activeSelf);
+    }
+
+    [Fact]
     public void Play_leads_through_the_mode_chooser_to_the_match_scenes()
     {
         game.Menu.OpenGameModeSelector();

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Sinkhole.Engine.Configuration;
+using Sinkhole.Config;
 
 namespace Sinkhole.Game.Tests.Services;
 

@@ -2,6 +2,7 @@ using System.Net.Sockets;
 using System.Text;
 using Sinkhole.Engine;
 using Sinkhole.Networking.Web;
+using Sinkhole.TestSupport;
 
 namespace Sinkhole.Game.Tests.Web;
 
@@ -53,29 +54,11 @@ public sealed class WebLoop : IDisposable
     }
 
     /// <summary>Steps frames until <paramref name="task"/> has finished; fails after <paramref name="maxFrames"/>.</summary>
-    public T Run<T>(Task<T> task, int maxFrames = MaxFrames)
-    {
-        for (int i = 0; i < maxFrames && !task.IsCompleted; i++)
-        {
-            Step();
-            task.Wait(2);
-        }
-
-        Assert.True(task.IsCompleted, "the call did not finish within " + maxFrames + " frames");
-        return task.GetAwaiter().GetResult();
-    }
+    public T Run<T>(Task<T> task, int maxFrames = MaxFrames) => Frames.Run(clock, 1f / 60f, task, maxFrames, TimeSpan.FromMilliseconds(1));
 
     /// <summary>Steps until <paramref name="condition"/> holds; fails after <paramref name="maxFrames"/>.</summary>
-    public void StepUntil(Func<bool> condition, int maxFrames = MaxFrames)
-    {
-        for (int i = 0; i < maxFrames && !condition(); i++)
-        {
-            Step();
-            Thread.Sleep(1);
-        }
-
-        Assert.True(condition(), "condition not met within " + maxFrames + " frames");
-    }
+    public void StepUntil(Func<bool> condition, int maxFrames = MaxFrames) =>
+        Frames.StepUntil(clock, 1f / 60f, condition, maxFrames, TimeSpan.FromMilliseconds(1));
 
     /// <summary>The body text of a received response.</summary>
     public static string Body(HttpResponseMessage response) => response.Content.ReadAsStringAsync().GetAwaiter().GetResult();

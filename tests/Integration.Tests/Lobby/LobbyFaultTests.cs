@@ -75,10 +75,15 @@ public sealed class LobbyFaultTests : IDisposable
 
             // Some 300 KB of log lines, far beyond what the pipe holds.
             string name = new('x', 30);
-            for (int i = 0; i < 3000; i++)
+            int answered = 0;
+            Parallel.For(0, 3000, new ParallelOptions { MaxDegreeOfParallelism = 32 }, i =>
             {
-                Assert.Matches("^[0-9]+$", Call(http, url + "connect", "{\"user_id\":\"u" + i + "\",\"username\":\"" + name + "\"}"));
-            }
+                if (Call(http, url + "connect", "{\"user_id\":\"u" + i + "\",\"username\":\"" + name + "\"}").All(char.IsAsciiDigit))
+                {
+                    Interlocked.Increment(ref answered);
+                }
+            });
+            Assert.Equal(3000, answered);
 
             Assert.Equal("False", Call(http, url + "keep", null));
             Signals.Send(lobby.Id, Signals.SIGTERM);

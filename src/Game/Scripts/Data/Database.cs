@@ -8,7 +8,7 @@ namespace Sinkhole.Data;
 /// </summary>
 public sealed class Database
 {
-    private static readonly PerRuntime<Database> SharedSlot = new(() => new Database { skinDatas = Content.Skins.SkinCatalog.Create() });
+    private static readonly PerRuntime<Database> SharedSlot = new(() => new Database { skinDatas = SkinCatalog.Create() });
 
     public List<SkinData> skinDatas = new();
 

@@ -16,6 +16,4 @@ public static class LevelTable
     /// keeping the tallest towers for the last third there too. Bots climb the same table.
     /// </summary>
     public static int[] EliminatePointNeedToLevel() => [0, 0, 4, 20, 32, 45, 70, 110, 220, 600, 640, 760, 960, 1160, 1360];
-
-    public static int[] For(Gameplay.GameMode mode) => mode == Gameplay.GameMode.ELIMINATE ? EliminatePointNeedToLevel() : PointNeedToLevel();
 }

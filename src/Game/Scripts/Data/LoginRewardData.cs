@@ -1,4 +1,3 @@
-using Sinkhole.Gameplay;
 
 namespace Sinkhole.Data;
 

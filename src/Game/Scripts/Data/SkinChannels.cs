@@ -1,5 +1,4 @@
 using Sinkhole.Engine;
-using Sinkhole.Gameplay;
 
 namespace Sinkhole.Data;
 

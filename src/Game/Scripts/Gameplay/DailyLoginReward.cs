@@ -4,6 +4,7 @@ using Sinkhole.Data;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Rendering;
 using Sinkhole.Engine.Tweening;
+using Sinkhole.Services;
 
 namespace Sinkhole.Gameplay;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Sinkhole.Engine;
+using Sinkhole.Services;
 
 namespace Sinkhole.Gameplay;
 

@@ -3,6 +3,7 @@ using Sinkhole.Engine;
 using Sinkhole.Engine.Input;
 using Sinkhole.Engine.Physics;
 using Sinkhole.Engine.Rendering;
+using Sinkhole.Services;
 
 namespace Sinkhole.Gameplay;
 

@@ -4,6 +4,8 @@ using System.Text.RegularExpressions;
 using Sinkhole.Data;
 using Sinkhole.Engine;
 using Sinkhole.Networking.Web;
+using Sinkhole.Utils;
+using Sinkhole.Config;
 
 namespace Sinkhole.Gameplay;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Networking;
 using Sinkhole.Networking.LobbySystem;
+using Sinkhole.Config;
 
 namespace Sinkhole.Networking;
 

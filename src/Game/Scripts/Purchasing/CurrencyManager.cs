@@ -3,6 +3,7 @@ using Sinkhole.Engine;
 using Sinkhole.Engine.Rendering;
 using Sinkhole.Gameplay;
 using Profile = Sinkhole.Gameplay.Utils;
+using Sinkhole.Data;
 
 namespace Sinkhole.Purchasing;
 

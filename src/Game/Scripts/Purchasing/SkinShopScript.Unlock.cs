@@ -2,6 +2,7 @@ using Sinkhole.Data;
 using Sinkhole.Engine;
 using Profile = Sinkhole.Gameplay.Utils;
 using Unlock = Sinkhole.Data.SkinData.UnlockCondition;
+using Sinkhole.Services;
 
 namespace Sinkhole.Purchasing;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Sinkhole.Engine;
+using Sinkhole.Config;
 
 namespace Sinkhole.Services;
 

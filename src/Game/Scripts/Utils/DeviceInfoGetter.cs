@@ -7,6 +7,7 @@ using System.Text.Json;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Rendering;
 using Sinkhole.Networking.Web;
+using Sinkhole.Config;
 
 namespace Sinkhole.Utils;
 

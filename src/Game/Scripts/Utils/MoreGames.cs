@@ -1,4 +1,5 @@
 using Sinkhole.Engine;
+using Sinkhole.Config;
 
 namespace Sinkhole.Utils;
 

@@ -70,8 +70,18 @@ internal sealed class HalfCloseConnection : ConnectionContext
         return ValueTask.CompletedTask;
     }
 
-    private void OnInnerClosed() =>
-        _ = Task.Delay(hold).ContinueWith(static (_, s) => ((HalfCloseConnection)s!).Close(), this, TaskScheduler.Default);
+    // The source's own timer, freed with the source when the connection ends before the time is up.
+    private void OnInnerClosed()
+    {
+        try
+        {
+            closed.CancelAfter(hold);
+        }
+        catch (ObjectDisposedException)
+        {
+            // Already done with.
+        }
+    }
 
     private void Close()
     {

@@ -1,5 +1,5 @@
 using Sinkhole.Engine;
-using Sinkhole.Networking.LobbySystem;
+using Sinkhole.Networking.Web;
 
 namespace Sinkhole.Networking.Authen;
 
@@ -15,11 +15,14 @@ public abstract class Authenticator
 
     public string? Username => GetUsername();
 
-    /// <summary>A new provider; the test provider serves every type, so no outside account service is ever contacted.</summary>
-    public static Authenticator Create(AuthenticatorType type) => new AuthenticatorTest();
+    private static readonly PerRuntime<Authenticator?> CurrentSlot = new();
 
-    /// <summary>The provider of the live connection manager, or null.</summary>
-    public static Authenticator? Get() => GameMultiplayer.Instance?.Auth;
+    /// <summary>A new provider, the runtime's current one from now on; the test provider serves every type, so no
+    /// outside account service is ever contacted.</summary>
+    public static Authenticator Create(AuthenticatorType type) => CurrentSlot.Value = new AuthenticatorTest();
+
+    /// <summary>The provider the connection manager made last in this runtime, or null.</summary>
+    public static Authenticator? Get() => CurrentSlot.Value;
 
     public virtual async Task Initialize()
     {
@@ -39,7 +42,7 @@ public abstract class Authenticator
 
     public virtual Task<bool> RefreshLogin() => Login();
 
-    public virtual void LoginTest() => LoginTest(NetworkTool.GenerateRandomID(9, 15));
+    public virtual void LoginTest() => LoginTest(RandomIds.Text(9, 15));
 
     public virtual void LoginTest(string username)
     {

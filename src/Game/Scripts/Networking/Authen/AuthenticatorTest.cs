@@ -1,4 +1,6 @@
-using Sinkhole.Networking.LobbySystem;
+using Sinkhole.Networking.Web;
+
+
 
 namespace Sinkhole.Networking.Authen;
 
@@ -17,7 +19,7 @@ public sealed class AuthenticatorTest : Authenticator
 
     public override async Task<bool> Login()
     {
-        user_id ??= NetworkTool.GenerateRandomID(12, 15);
+        user_id ??= RandomIds.Text(12, 15);
         username = user_id;
         logged_in = true;
         await Task.Yield();

@@ -3,6 +3,7 @@ using Sinkhole.Engine;
 using Sinkhole.Engine.Networking;
 using Sinkhole.Engine.Rendering;
 using Sinkhole.Engine.Tweening;
+using Sinkhole.Services;
 
 namespace Sinkhole.Networking.Gameplay;
 

@@ -1,6 +1,7 @@
 using Sinkhole.Engine;
 using Sinkhole.Networking.Authen;
 using Sinkhole.Networking.LobbySystem.Shared;
+using Sinkhole.Config;
 
 namespace Sinkhole.Networking.LobbySystem;
 

@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using Sinkhole.Engine;
 using WebResponse = Sinkhole.Networking.Web.WebResponse;
 using WebTool = Sinkhole.Networking.Web.WebTool;
+using Sinkhole.Config;
 
 namespace Sinkhole.Networking.LobbySystem;
 

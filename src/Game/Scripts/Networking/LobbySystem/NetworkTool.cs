@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
+using Sinkhole.Networking.Web;
 
 namespace Sinkhole.Networking.LobbySystem;
 
@@ -13,7 +14,7 @@ public static partial class NetworkTool
     public const int MaxMessageSize = 1048576;
 
     /// <summary>The 62 characters of random identifiers.</summary>
-    public const string IdAlphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
+    public const string IdAlphabet = RandomIds.Alphabet;
 
     /// <summary>4 bytes, little-endian.</summary>
     public static byte[] SerializeInt32(int data)

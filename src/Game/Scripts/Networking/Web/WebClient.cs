@@ -1,6 +1,5 @@
 using System.Globalization;
 using Sinkhole.Engine;
-using Sinkhole.Networking.LobbySystem;
 
 namespace Sinkhole.Networking.Web;
 
@@ -30,7 +29,7 @@ public sealed class WebClient : Behaviour
         instance = this;
 
         // A client carries a non-zero token before the lobby has given it an identity.
-        client_id = NetworkTool.GenerateRandomUInt64();
+        client_id = RandomIds.UInt64();
     }
 
     protected override void OnDestroy()

@@ -2,7 +2,7 @@ using System.Globalization;
 using Sinkhole.Services;
 using Log = Sinkhole.Engine.Log;
 
-namespace Sinkhole;
+namespace Sinkhole.Services;
 
 /// <summary>The ad network's notices: each is handled on the main thread, whichever thread raised it.</summary>
 public sealed partial class AdsManager

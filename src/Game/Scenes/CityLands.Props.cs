@@ -2,8 +2,9 @@ using Sinkhole.Content.City;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Physics;
 using Sinkhole.Gameplay;
+using Sinkhole.Data;
 
-namespace Sinkhole.Data;
+namespace Sinkhole.Scenes;
 
 /// <summary>Props as eatable bodies: the catalogue's model and collider, a rigid body and the points of its kind.</summary>
 public static partial class CityLands

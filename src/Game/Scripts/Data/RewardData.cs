@@ -1,6 +1,5 @@
-using Sinkhole.Data;
 
-namespace Sinkhole.Gameplay;
+namespace Sinkhole.Data;
 
 /// <summary>One gift: an amount of coins or gems, or a skin.</summary>
 public sealed class RewardData

@@ -2,9 +2,11 @@ using System.Globalization;
 using Sinkhole.Data;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Rendering;
-using Sinkhole.Purchasing;
+using Sinkhole.Services;
+using Sinkhole.Gameplay;
+using Profile = Sinkhole.Gameplay.Utils;
 
-namespace Sinkhole.Gameplay;
+namespace Sinkhole.Purchasing;
 
 /// <summary>The shop's gems-for-an-advert offer: up to <see cref="maxRewardChance"/> rewards a day.</summary>
 public sealed class DailyAdReward : Behaviour
@@ -17,7 +19,7 @@ public sealed class DailyAdReward : Behaviour
     public EventSO onRewaredEvent = MenuChannels.Shared.onRewared;
     public int rewardAmount = 25;
 
-    public bool HasRewardChance() => Utils.DailyAds < maxRewardChance;
+    public bool HasRewardChance() => Profile.DailyAds < maxRewardChance;
 
     public void OnClickGetReward()
     {
@@ -30,8 +32,8 @@ public sealed class DailyAdReward : Behaviour
     /// <summary>The advert's reward.</summary>
     public void GetReward()
     {
-        Utils.Gems += rewardAmount;
-        Utils.DailyAds += 1;
+        Profile.Gems += rewardAmount;
+        Profile.DailyAds += 1;
         ShowLeftChance();
         CurrencyManager.Instance?.UpdateCurrencyUI();
         RefreshRewardButton();
@@ -55,7 +57,7 @@ public sealed class DailyAdReward : Behaviour
     {
         if (rewardLeftText != null)
         {
-            rewardLeftText.text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", Math.Max(0, maxRewardChance - Utils.DailyAds), maxRewardChance);
+            rewardLeftText.text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", Math.Max(0, maxRewardChance - Profile.DailyAds), maxRewardChance);
         }
     }
 

@@ -1,4 +1,4 @@
-namespace Sinkhole.Gameplay;
+namespace Sinkhole.Data;
 
 /// <summary>What a gift pays.</summary>
 public enum RewardType

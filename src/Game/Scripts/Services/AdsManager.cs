@@ -1,7 +1,9 @@
 using Sinkhole.Services;
 using Log = Sinkhole.Engine.Log;
+using Sinkhole.Utils;
+using Sinkhole.Config;
 
-namespace Sinkhole;
+namespace Sinkhole.Services;
 
 /// <summary>
 /// Rewarded adverts through the ad network, and advert revenue to the attribution service. The only way

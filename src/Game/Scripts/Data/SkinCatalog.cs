@@ -1,8 +1,8 @@
-using Sinkhole.Data;
+using Sinkhole.Content.Skins;
 using Sinkhole.Engine.Rendering;
 using Unlock = Sinkhole.Data.SkinData.UnlockCondition;
 
-namespace Sinkhole.Content.Skins;
+namespace Sinkhole.Data;
 
 /// <summary>The build's hole skins in shop order; "Classic" first, owned by every player from the first run.</summary>
 public static class SkinCatalog

@@ -1,7 +1,9 @@
 using Sinkhole.Engine;
 using Sinkhole.Services;
+using Sinkhole.Utils;
+using Sinkhole.Config;
 
-namespace Sinkhole;
+namespace Sinkhole.Services;
 
 /// <summary>Starts the analytics service when it starts, and sends design and progression events.</summary>
 public sealed class AnalyticsManager : PersistentSingleton<AnalyticsManager>

@@ -1,7 +1,6 @@
 using Sinkhole.Engine;
-using Sinkhole.Utils;
 
-namespace Sinkhole;
+namespace Sinkhole.Utils;
 
 /// <summary>Base of process-wide services: the first instance survives every scene load, later doubles destroy themselves.</summary>
 public abstract class PersistentSingleton<T> : Behaviour

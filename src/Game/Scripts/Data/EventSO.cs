@@ -1,6 +1,6 @@
 using Sinkhole.Engine;
 
-namespace Sinkhole.Gameplay;
+namespace Sinkhole.Data;
 
 /// <summary>
 /// An event channel: a data asset that lives for the process, with three independent listener lists (no argument,

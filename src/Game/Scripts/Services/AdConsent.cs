@@ -1,7 +1,8 @@
 using Sinkhole.Engine;
 using Sinkhole.Services;
+using Sinkhole.Utils;
 
-namespace Sinkhole;
+namespace Sinkhole.Services;
 
 /// <summary>
 /// Gathers advertising consent and starts the mobile-ads service once consent allows it. The start runs at

@@ -1,7 +1,8 @@
 using Sinkhole.Content.City;
 using Sinkhole.Engine;
+using Sinkhole.Data;
 
-namespace Sinkhole.Data;
+namespace Sinkhole.Scenes;
 
 /// <summary>Turns the city catalogue's themes into the match's <see cref="LandData"/>: tile templates of eatable props.</summary>
 public static partial class CityLands

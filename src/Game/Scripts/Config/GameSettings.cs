@@ -1,6 +1,6 @@
 using Sinkhole.Engine.Configuration;
 
-namespace Sinkhole;
+namespace Sinkhole.Config;
 
 /// <summary>Every setting the game reads (the client, and the code it shares with the servers): from "settings.json"
 /// (or the environment) and from the command line. The servers' own are in <c>ServerSettings</c>.</summary>

@@ -1,8 +1,9 @@
 using System.Collections;
 using Sinkhole.Engine;
 using Sinkhole.Services;
+using Sinkhole.Utils;
 
-namespace Sinkhole;
+namespace Sinkhole.Services;
 
 /// <summary>Starts data collection of the engine analytics service once the engine's online services are up.</summary>
 public sealed class NimbusAnalyticsManager : PersistentSingleton<NimbusAnalyticsManager>

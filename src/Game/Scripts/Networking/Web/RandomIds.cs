@@ -1,0 +1,33 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Sinkhole.Networking.Web;
+
+/// <summary>Identifiers that act as tokens, drawn from the cryptographic source. <c>NetworkTool</c> offers the same
+/// under its own names; code below the lobby layer (this web client, sign-in) draws here.</summary>
+public static class RandomIds
+{
+    public const string Alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
+
+    /// <summary>Uniform over the signed 32-bit range except its largest value.</summary>
+    public static int Int() => RandomNumberGenerator.GetInt32(int.MinValue, int.MaxValue);
+
+    /// <summary>Two draws: the first gives the high 32 bits, the second (as unsigned) the low 32 bits.</summary>
+    public static ulong UInt64() => Combine(Int(), Int());
+
+    /// <summary>A text of <paramref name="min"/> to <paramref name="max"/> − 1 characters of <see cref="Alphabet"/>.</summary>
+    public static string Text(int min, int max)
+    {
+        int length = max <= min ? min : RandomNumberGenerator.GetInt32(min, max);
+        var text = new StringBuilder(Math.Max(0, length));
+        for (int i = 0; i < length; i++)
+        {
+            text.Append(Alphabet[RandomNumberGenerator.GetInt32(Alphabet.Length)]);
+        }
+
+        return text.ToString();
+    }
+
+    /// <summary>The high and low halves of one 64-bit id.</summary>
+    public static ulong Combine(int high, int low) => ((ulong)(uint)high << 32) | (uint)low;
+}
