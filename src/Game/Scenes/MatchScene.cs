@@ -24,25 +24,13 @@ public static partial class MatchScene
     public static GameManager Build(GameMode mode, int? botCount = null)
     {
         SoundManager.Ensure();
-        Physics.gravity = MatchGravity;
         BuildLight();
 
-        var managerObject = new GameObject("GameManager");
-        managerObject.SetActive(false);
-        GameManager gm = managerObject.AddComponent<GameManager>();
-        gm.gameMode = mode;
-        gm.pointNeedToLevel = mode == GameMode.ELIMINATE ? LevelTable.EliminatePointNeedToLevel() : LevelTable.PointNeedToLevel();
-        gm.scoreBoard = managerObject.AddComponent<InGameScoreBoard>();
+        (GameManager gm, Engine.Rendering.MeshRenderer groundRenderer) = BuildBoard(mode);
+        GameObject managerObject = gm.gameObject;
         gm.timer = managerObject.AddComponent<Gameplay.Timer>();
 
-        (Collider ground, Engine.Rendering.MeshRenderer groundRenderer) = BuildGround();
-        gm.groundCol = ground;
-        BuildPointTrigger();
-
-        HoleParts player = BuildHole("Player", PlayerStart(), playerControlled: true);
-        gm.playerTransform = player.Root.transform;
-        gm.hole = player.UpSize;
-        gm.holeTriggersList.Add(player.Trigger);
+        HoleParts player = AddHole(gm, "Player", PlayerStart(), player: true);
         List<BotParts> bots = BuildBots(gm, mode, botCount);
 
         CameraMovement rig = BuildCameraRig(player.Root.transform);

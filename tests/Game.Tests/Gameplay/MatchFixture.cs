@@ -11,7 +11,7 @@ namespace Sinkhole.Game.Tests.Gameplay;
 
 /// <summary>
 /// A small headless match on the manual clock at 1/60 s per frame: the controller, the ground, the point trigger and
-/// the holes asked for, built the way the match scene builds them; boxes stand in for props.
+/// the holes asked for, built by the match scene's own board builder (its wiring is the game's); boxes stand in for props.
 /// </summary>
 public abstract class MatchFixture : IDisposable
 {
@@ -38,28 +38,14 @@ public abstract class MatchFixture : IDisposable
     /// <summary>Builds the match with holes at the given places; the first id is usually "Player".</summary>
     protected void BuildMatch(params (string Id, Vector3 At)[] holes)
     {
-        Physics.gravity = MatchScene.MatchGravity;
-        var managerObject = new GameObject("GameManager");
-        managerObject.SetActive(false);
-        Gm = managerObject.AddComponent<GameManager>();
-        Gm.pointNeedToLevel = [999, 999, 5, 10, 15];
-        Gm.scoreBoard = managerObject.AddComponent<InGameScoreBoard>();
-        Ground = MatchScene.BuildGround().Ground;
-        Gm.groundCol = Ground;
-        MatchScene.BuildPointTrigger();
+        Gm = MatchScene.BuildBoard(GameMode.CLASSIC, [999, 999, 5, 10, 15]).Gm;
+        Ground = Gm.groundCol!;
         foreach ((string id, Vector3 at) in holes)
         {
-            MatchScene.HoleParts parts = MatchScene.BuildHole(id, at, playerControlled: id == "Player");
-            Holes[id] = parts;
-            Gm.holeTriggersList.Add(parts.Trigger);
-            if (id == "Player")
-            {
-                Gm.hole = parts.UpSize;
-                Gm.playerTransform = parts.Root.transform;
-            }
+            Holes[id] = MatchScene.AddHole(Gm, id, at, player: id == "Player");
         }
 
-        managerObject.SetActive(true);
+        Gm.gameObject.SetActive(true);
         new GameObject("LevelGenerate").AddComponent<LevelGenerate>();
         Step();
     }
