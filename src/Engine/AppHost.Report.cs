@@ -30,9 +30,14 @@ public static partial class AppHost
         return null;
     }
 
+    /// <summary>Where the report goes when <c>-report=</c> is not given.</summary>
+    public const string ReportVariable = "SINKHOLE_REPORT";
+
     private static void WriteReport(string sceneName, FrameStats stats, double wallSeconds)
     {
-        string? path = CommandLine.Value("-report");
+        // A program started by another (a game server by its lobby) may be given the path in the environment.
+        string? path = CommandLine.Value("-report")
+            ?? (Environment.GetEnvironmentVariable(ReportVariable) is { Length: > 0 } fromParent ? fromParent : null);
         if (path == null)
         {
             return;

@@ -48,7 +48,7 @@ public static class Program
     }
 
     private static ServerLobbyConfig BuildConfig(string? configPath) =>
-        new(new NetworkData(), configPath ?? ServerLobbyConfig.DefaultPath, ServerLobbyConfig.ReadLobbyKey());
+        new(NetworkData.FromSettings(), configPath ?? ServerLobbyConfig.DefaultPath, ServerLobbyConfig.ReadLobbyKey());
 
     private static void BuildScene(string? configPath)
     {
@@ -59,7 +59,7 @@ public static class Program
         var go = new GameObject("ServerLobby");
         go.SetActive(false);
         lobby = go.AddComponent<ServerLobby>();
-        lobby.data = new NetworkData();
+        lobby.data = NetworkData.FromSettings();
         lobby.config = BuildConfig(configPath);
         lobby.listen_host = ServerSettings.Listen.Value;
         go.SetActive(true);

@@ -22,12 +22,13 @@ public sealed class ServerGameScenes
         OnlineScene.Register();
     }
 
-    /// <summary>Adds <c>clients_admitted</c>, <c>clients_refused</c> and <c>port</c> to the exit report.</summary>
+    /// <summary>Adds <c>clients_admitted</c>, <c>clients_refused</c>, <c>port</c> and <c>online_results</c> (the standings at time-up) to the exit report.</summary>
     private void AddReports()
     {
         AppHost.AddReport("clients_admitted", () => Multiplayer?.ClientsAdmitted ?? 0);
         AppHost.AddReport("clients_refused", () => Multiplayer?.ClientsRefused ?? 0);
         AppHost.AddReport("port", () => (int)(Server?.port ?? 0));
+        AppHost.AddReport("online_results", () => Networking.Gameplay.MultiplayerGameManager.LastStandings);
     }
 
     private void BuildStartup()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Sinkhole.Content.Text;
 using Sinkhole.Data;
 using Sinkhole.Engine;
+using Sinkhole.Networking;
 using Sinkhole.Engine.Rendering;
 using Sinkhole.Gameplay;
 using Sinkhole.Purchasing;
@@ -76,8 +77,8 @@ public static partial class MenuScene
         MainMenuScript menu = parts.Menu;
         Transform? left = null;
         MenuUi.Button(left, "HighscoresBtn", Vector2.Zero, new Vector2(20f, 100f), new Vector2(220f, 64f), MenuUi.Purple, "Best scores", 30f, menu.OpenHighScorePanel);
-        MenuUi.Button(left, "OnlineBtn", Vector2.Zero, new Vector2(20f, 20f), new Vector2(220f, 64f), MenuUi.Grey, "Online", 30f,
-            () => parts.Message.ShowMessage(Localization.Translate(StringTable.OnlineNotAvailableKey)));
+        LobbyConnectUI online = BuildOnline(parts);
+        MenuUi.Button(left, "OnlineBtn", Vector2.Zero, new Vector2(20f, 20f), new Vector2(220f, 64f), MenuUi.Teal, "Online", 30f, online.OnClickConnect);
         menu.moreGamesButton = MenuUi.Button(left, "MoreGamesBtn", Vector2.Zero, new Vector2(260f, 20f), new Vector2(220f, 64f), MenuUi.Grey, "More games", 30f, menu.OnMoreGameButton).gameObject;
 
         UiButton share = MenuUi.Button(null, "ShareBtn", new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(180f, 64f), MenuUi.Blue, "Share", 30f, () => { });

@@ -23,6 +23,7 @@ public static partial class OnlineScene
         MatchScene.BuildLight();
         MatchScene.BuildGround();
         MatchScene.BuildPointTrigger();
+        new GameObject("NetworkGame").AddComponent<Networking.LobbySystem.NetworkGame>();
         NetworkManager? manager = NetworkManager.Singleton;
         if (manager is { IsServer: true })
         {

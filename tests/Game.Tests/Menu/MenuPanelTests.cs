@@ -286,15 +286,18 @@ public sealed class MenuPanelTests : IDisposable
     }
 
     [Fact]
-    public void More_games_hides_without_a_store_address_and_online_says_it_is_not_there_yet()
+    public void More_games_hides_without_a_store_address_and_online_shows_its_wait_with_a_way_out()
     {
         Assert.Null(Utils.MoreGames.Address);
         Assert.False(game.Menu.moreGamesButton!.activeSelf);
         CloseStartPanels();
         UiButton online = EngineObject.FindObjectsOfType<UiButton>().Single(b => b.name == "OnlineBtn");
         online.Click();
-        Assert.Equal(Localization.Translate(StringTable.OnlineNotAvailableKey), MessagePanel.Instance!.messTxt!.text);
-        Assert.True(MessagePanel.Instance.graphic!.activeSelf);
+        Networking.ConnectingPanel overlay = Networking.ConnectingPanel.Instance!;
+        Assert.True(overlay.IsShown);
+        Assert.Equal("Signing in...", overlay.statusText!.text);
+        overlay.OnClickCancel();
+        Assert.False(overlay.IsShown);
     }
 
     [Fact]

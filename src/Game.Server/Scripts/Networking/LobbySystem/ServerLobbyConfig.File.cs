@@ -122,6 +122,7 @@ public sealed partial class ServerLobbyConfig
                 break;
             case KeyPath:
                 game_path = value.Length > 0 ? value : game_path;
+                gamePathConfigured |= value.Length > 0;
                 break;
             case KeyPort:
                 lobby_port = ParsePort(value, lobby_port);

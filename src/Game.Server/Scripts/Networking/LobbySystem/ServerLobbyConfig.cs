@@ -24,6 +24,7 @@ public sealed partial class ServerLobbyConfig
     private int lobby_rooms_max;
     private int lobby_players_max = DefaultPlayersMax;
     private string game_path;
+    private bool gamePathConfigured;
     private ushort game_port;
     private ushort game_port_min;
     private ushort game_port_max;
@@ -60,7 +61,40 @@ public sealed partial class ServerLobbyConfig
         lobby_key = lobbyKey ?? string.Empty;
         ConfigPath = path;
         SaveLoadConfig();
+        if (!gamePathConfigured && !File.Exists(game_path) && FindBuiltGameServer(AppContext.BaseDirectory) is { } built)
+        {
+            // A lobby run from the source tree: the game server built beside it, unless the file names one.
+            game_path = built;
+        }
+
         DisplayConfig();
+    }
+
+    /// <summary>
+    /// The game server built beside the lobby in <paramref name="lobbyFolder"/>: in the same folder, in the source
+    /// tree's own output (src/ServerGame/bin/CONFIG/TFM beside src/LobbyServer/bin/CONFIG/TFM), or in an artifacts
+    /// tree (bin/ServerGame/PIVOT beside bin/LobbyServer/PIVOT); null when none exists.
+    /// </summary>
+    public static string? FindBuiltGameServer(string lobbyFolder)
+    {
+        string exe = OperatingSystem.IsWindows() ? "ServerGame.exe" : "ServerGame";
+        var here = new DirectoryInfo(Path.GetFullPath(lobbyFolder));
+        var candidates = new List<string> { Path.Combine(here.FullName, exe) };
+        DirectoryInfo? tfm = here;
+        DirectoryInfo? config = tfm.Parent;
+        DirectoryInfo? bin = config?.Parent;
+        DirectoryInfo? project = bin?.Parent;
+        if (config != null && bin != null && project?.Parent != null)
+        {
+            candidates.Add(Path.Combine(project.Parent.FullName, "ServerGame", bin.Name, config.Name, tfm.Name, exe));
+        }
+
+        if (config?.Parent != null)
+        {
+            candidates.Add(Path.Combine(config.Parent.FullName, "ServerGame", tfm.Name, exe));
+        }
+
+        return candidates.FirstOrDefault(File.Exists);
     }
 
     /// <summary>"lobby.config" in the folder that holds the program's data folder.</summary>

@@ -15,6 +15,7 @@ public sealed class MultiplayerGameManager : NetworkBehaviour
     private const ushort TimeUpCall = 1;
 
     private static readonly PerRuntime<MultiplayerGameManager?> InstanceSlot = new();
+    private static readonly PerRuntime<List<Dictionary<string, object>>?> StandingsSlot = new();
 
     public TimerNetwork? timerNetwork;
     public LeaderboardNetwork? leaderboardNetwork;
@@ -35,6 +36,9 @@ public sealed class MultiplayerGameManager : NetworkBehaviour
     public static MultiplayerGameManager? instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     public static MultiplayerGameManager? Instance => instance ? instance : instance = FindObjectOfType<MultiplayerGameManager>();
+
+    /// <summary>The server's standings at the last time-up (client id, name, score, rank: 1 is first), or null.</summary>
+    public static List<Dictionary<string, object>>? LastStandings => StandingsSlot.Value;
 
     /// <summary>Raised when a player's borders were added.</summary>
     public event Action? OnPlayerBordersUpdate;
@@ -88,6 +92,7 @@ public sealed class MultiplayerGameManager : NetworkBehaviour
     {
         Log.Info("TimeUp Server");
         isEnded = true;
+        StandingsSlot.Value = Standings();
         CallClientRpc(TimeUpCall);
     }
 
@@ -137,6 +142,29 @@ public sealed class MultiplayerGameManager : NetworkBehaviour
         {
             instance = null;
         }
+    }
+
+    private List<Dictionary<string, object>> Standings()
+    {
+        var rows = new List<Dictionary<string, object>>();
+        if (leaderboardNetwork == null)
+        {
+            return rows;
+        }
+
+        // Stable by points, as every client sorts its rows.
+        foreach (LeaderboardEntityState row in leaderboardNetwork.leaderboardEntities.Items.OrderByDescending(r => r.Score))
+        {
+            rows.Add(new Dictionary<string, object>
+            {
+                ["client_id"] = row.ClientId,
+                ["name"] = row.PlayerName.ToString(),
+                ["score"] = row.Score,
+                ["rank"] = rows.Count + 1,
+            });
+        }
+
+        return rows;
     }
 
     private void OnTimeUpOnClients()
