@@ -16,12 +16,11 @@ internal sealed class LobbyBenchProcess : IDisposable
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet")
+        foreach (string a in BenchPrograms.SelfArgs("serve-" + kind))
         {
-            start.ArgumentList.Add(typeof(LobbyBenchProcess).Assembly.Location);
+            start.ArgumentList.Add(a);
         }
 
-        start.ArgumentList.Add("serve-" + kind);
         process = Process.Start(start) ?? throw new InvalidOperationException("cannot start the bench's " + kind + " server");
         Task<string?> line = process.StandardOutput.ReadLineAsync();
         if (!line.Wait(TimeSpan.FromSeconds(30)) || line.Result is not string announced || !announced.StartsWith("port ", StringComparison.Ordinal))

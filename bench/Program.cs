@@ -1,7 +1,7 @@
 using Sinkhole.Bench;
 
 // Each benchmark prints its figures beside a baseline measured in the same run.
-// Usage: dotnet run -c Release --project bench [-- runtime|profile|physics|match|bots|lobby|net|kdtree|all]
+// Usage: dotnet run -c Release --project bench [-- runtime|profile|physics|match|bots|lobby|net|kdtree|capacity|all]
 string which = args.Length > 0 ? args[0] : "all";
 if (which == "serve-idle")
 {
@@ -24,6 +24,7 @@ var benches = new (string Name, Action Run)[]
     ("lobby", LobbyBench.Run),
     ("net", NetBench.Run),
     ("kdtree", KdTreeBench.Run),
+    ("capacity", CapacityBench.Run),
 };
 bool any = false;
 foreach ((string name, Action run) in benches)

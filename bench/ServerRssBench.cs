@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 
 namespace Sinkhole.Bench;
 
@@ -14,15 +12,15 @@ public static class ServerRssBench
 
     public static void Run()
     {
-        string? serverDll = FindServerGame();
+        string? serverDll = BenchPrograms.FindDll("ServerGame");
         if (serverDll == null || !OperatingSystem.IsLinux())
         {
             Console.WriteLine("ServerGame RSS: skipped (needs Linux and a Release build of src/ServerGame)");
             return;
         }
 
-        double server = IdleRssMiB(Dotnet(), [serverDll, "-batchmode", "-nographics", "-port=" + FreeUdpPort(), "-logfile=" + Path.Combine(Path.GetTempPath(), "sinkhole-rss-bench.log")]);
-        double bare = IdleRssMiB(Environment.ProcessPath ?? Dotnet(), SelfArgs("serve-idle"));
+        double server = IdleRssMiB(BenchPrograms.Dotnet(), [serverDll, "-batchmode", "-nographics", "-port=" + BenchPrograms.FreeUdpPort(), "-logfile=" + Path.Combine(Path.GetTempPath(), "sinkhole-rss-bench.log")]);
+        double bare = IdleRssMiB(Environment.ProcessPath ?? BenchPrograms.Dotnet(), BenchPrograms.SelfArgs("serve-idle"));
         Console.WriteLine($"idle RSS MiB: ServerGame {server:F1}, bare waiting dotnet program {bare:F1}");
         Sampling.Json("idle RSS: ServerGame / bare waiting dotnet program", server, bare, "MiB");
     }
@@ -46,15 +44,7 @@ public static class ServerRssBench
         try
         {
             Thread.Sleep(Settle);
-            foreach (string line in File.ReadLines("/proc/" + p.Id + "/status"))
-            {
-                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
-                {
-                    return double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture) / 1024.0;
-                }
-            }
-
-            return double.NaN;
+            return ProcFs.RssMiB(p.Id);
         }
         finally
         {
@@ -62,34 +52,5 @@ public static class ServerRssBench
             p.Kill(entireProcessTree: true);
             p.WaitForExit(5000);
         }
-    }
-
-    private static IEnumerable<string> SelfArgs(string mode)
-    {
-        string? entry = System.Reflection.Assembly.GetEntryAssembly()?.Location;
-        return Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" && entry != null ? [entry, mode] : [mode];
-    }
-
-    private static string Dotnet() => Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? Environment.ProcessPath! : "dotnet";
-
-    private static string? FindServerGame()
-    {
-        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            if (File.Exists(Path.Combine(d.FullName, "Sinkhole.slnx")))
-            {
-                string dll = Path.Combine(d.FullName, "src", "ServerGame", "bin", "Release", "net10.0", "ServerGame.dll");
-                return File.Exists(dll) ? dll : null;
-            }
-        }
-
-        return null;
-    }
-
-    private static int FreeUdpPort()
-    {
-        using var probe = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
-        probe.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        return ((IPEndPoint)probe.LocalEndPoint!).Port;
     }
 }

@@ -60,14 +60,10 @@ public sealed class LevelGenerateMultiplayer : NetworkBehaviour
 
     protected override void OnDestroy()
     {
+        // The painted roads belong to the scene and stay under the end panel once the connection is down.
         if (ReferenceEquals(instance, this))
         {
             instance = null;
-        }
-
-        if (roads)
-        {
-            Destroy(roads!);
         }
     }
 

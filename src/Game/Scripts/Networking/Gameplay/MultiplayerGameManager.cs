@@ -129,7 +129,8 @@ public sealed class MultiplayerGameManager : NetworkBehaviour
 
     protected override void Update()
     {
-        if (!IsReady && Input.GetMouseButtonDown(0) && !Engine.Rendering.UiEventSystem.pointerPressedOnUi)
+        bool steering = Sinkhole.Gameplay.TouchInputReader.Instance is { } stick && stick.joyVec.LengthSquared() > 1e-10f;
+        if (!IsReady && ((Input.GetMouseButtonDown(0) && !Engine.Rendering.UiEventSystem.pointerPressedOnUi) || steering))
         {
             IsReady = true;
             tutPanel?.SetActive(false);

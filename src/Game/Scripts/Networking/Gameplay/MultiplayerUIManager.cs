@@ -143,6 +143,9 @@ public sealed class MultiplayerUIManager : Behaviour
         }
     }
 
+    // Quitting drops the connection too; that is no loss to tell about.
+    protected override void OnApplicationQuit() => leaving = true;
+
     protected override void OnDestroy()
     {
         if (InstanceSlot.Value == this)

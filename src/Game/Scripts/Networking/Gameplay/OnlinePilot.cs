@@ -15,7 +15,9 @@ public sealed class OnlinePilot : Behaviour
     public TouchInputReader? touchInput;
     public float retargetInterval = 0.25f;
 
+    private readonly Dictionary<Transform, float> shunnedUntil = new();
     private Transform? target;
+    private float targetSince;
     private float nextChoice;
 
     protected override void Update()
@@ -35,10 +37,23 @@ public sealed class OnlinePilot : Behaviour
         }
 
         Vector3 at = player.transform.position;
-        if (Time.time >= nextChoice || target == null || !target)
+        float now = Time.time;
+        if (target != null && target && now - targetSince > HolePilot.GiveUpSeconds)
         {
-            nextChoice = Time.time + retargetInterval;
-            target = Nearest(at, player.hole.localScale.X * 0.9f);
+            // Not eaten in time (it does not go in, or something holds it): leave it alone for a while.
+            shunnedUntil[target] = now + HolePilot.ShunSeconds;
+            target = null;
+        }
+
+        if (now >= nextChoice || target == null || !target)
+        {
+            nextChoice = now + retargetInterval;
+            Transform? next = Nearest(at, player.hole.localScale.X * 0.9f, now);
+            if (next != target)
+            {
+                target = next;
+                targetSince = now;
+            }
         }
 
         Vector3 to = target != null && target ? target.position - at : -at;
@@ -46,14 +61,14 @@ public sealed class OnlinePilot : Behaviour
         touchInput.pilotVec = to.LengthSquared() > 1e-4f ? Vector3.Normalize(new Vector3(to.X, to.Z, 0f)) : Vector3.Zero;
     }
 
-    private static Transform? Nearest(Vector3 at, float opening)
+    private Transform? Nearest(Vector3 at, float opening, float now)
     {
         Transform? best = null;
         float bestDistance = float.MaxValue;
         foreach (EatableNetwork e in FindObjectsOfType<EatableNetwork>())
         {
             CityProp? prop = e.GetComponent<CityProp>();
-            if (prop?.blueprint == null || prop.blueprint.FitDiameter > opening)
+            if (prop?.blueprint == null || prop.blueprint.FitDiameter > opening || (shunnedUntil.TryGetValue(e.transform, out float until) && until > now))
             {
                 continue;
             }
