@@ -55,6 +55,7 @@ public static class CapacityBench
         CapacityLobby? lobby = null;
         CapacityWorkers? workers = null;
         LobbyBenchHttp? http = null;
+        double idlePercent = double.NaN;
         try
         {
             lobby = new CapacityLobby(lobbyDll, gameHost, folder, Steps[^1] + MakersAtOnce, new Dictionary<string, string>
@@ -66,6 +67,8 @@ public static class CapacityBench
             WaitForLobby(http, lobby);
             workers = new CapacityWorkers(Math.Clamp(cores / 4, 2, 4));
             keeper = KeepAlive(http, matches, keeping.Token);
+            idlePercent = IdleServerPercent(gameHost, folder);
+            Console.WriteLine($"a game server with the match scene and no clients (started by hand with the launcher's command line): {idlePercent:F1}% of a core");
             Console.WriteLine(CapacityRow.Header);
             foreach (int step in Steps)
             {
@@ -109,7 +112,7 @@ public static class CapacityBench
             Log.ToConsole = true;
         }
 
-        Summarise(rows, matches.Count);
+        Summarise(rows, matches.Count, idlePercent);
         if (rows.Count > 0 && rows.All(r => r.Held))
         {
             Directory.Delete(folder, recursive: true);
@@ -280,7 +283,34 @@ public static class CapacityBench
         lobby.Dispose();
     }
 
-    private static void Summarise(List<CapacityRow> rows, int made)
+    /// <summary>CPU of one game server on the match scene without clients, over the measuring window after settling.</summary>
+    private static double IdleServerPercent(string gameHost, string folder)
+    {
+        var start = new ProcessStartInfo(gameHost) { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (string a in (string[])["-batchmode", "-nographics", "-port=" + BenchPrograms.FreeUdpPort(), "-scene=\"" + CapacityMatch.Scene + "\"", "-permanent=false", "-logfile=" + Path.Combine(folder, "idle-server.log")])
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using Process p = Process.Start(start) ?? throw new InvalidOperationException("cannot start the game server");
+        try
+        {
+            p.OutputDataReceived += (_, _) => { };
+            p.BeginOutputReadLine();
+            Thread.Sleep(Settle + Settle);
+            long before = ProcFs.CpuTicks(p.Id);
+            var window = Stopwatch.StartNew();
+            Thread.Sleep(Window);
+            return CapacitySample.Cores(before, ProcFs.CpuTicks(p.Id), window.Elapsed.TotalSeconds) * 100;
+        }
+        finally
+        {
+            p.Kill();
+            p.WaitForExit(5000);
+        }
+    }
+
+    private static void Summarise(List<CapacityRow> rows, int made, double idlePercent)
     {
         List<CapacityRow> held = rows.Where(r => r.Held).ToList();
         if (rows.Count == 0 || rows.All(r => double.IsNaN(r.CpuMeanPercent)))
@@ -298,6 +328,7 @@ public static class CapacityBench
         Sampling.Json("capacity: concurrent 8-player matches held on this machine / goal on an 8-core host", held.Count > 0 ? held[^1].Matches : 0, GoalMatches, "matches");
         Sampling.Json("capacity: CPU per 8-player match at " + top.Matches + " matches / goal", top.CpuMeanPercent, GoalPercentPerMatch, "% of a core");
         Sampling.Json("capacity: 8-player matches an 8-core host holds at that CPU / goal", projected, GoalMatches, "matches");
+        Sampling.Json("capacity: CPU of an 8-player match at " + top.Matches + " matches / of an idle game server (no clients)", top.CpuMeanPercent, idlePercent, "% of a core");
         Sampling.Json("capacity: RSS per game server at " + top.Matches + " matches / at " + first.Matches, top.RssMeanMiB, first.RssMeanMiB, "MiB");
         Sampling.Json("capacity: downstream bytes/s per client at " + top.Matches + " matches / at " + first.Matches, top.DownPerClient, first.DownPerClient, "bytes per second");
     }

@@ -45,6 +45,12 @@ public static class GameLoop
 
     public static int ObjectCount => Runtime.Current.ObjectCount;
 
+    /// <summary>
+    /// Moves whenever a behaviour is activated (added to an active object, or its object becomes active): the only
+    /// way a search by type that found nothing can find something. Equal stamps mean that answer still holds.
+    /// </summary>
+    public static int ActivationStamp => Runtime.Current.activations;
+
     /// <summary>Live objects in creation order.</summary>
     internal static List<GameObject> Objects => Runtime.Current.objects;
 

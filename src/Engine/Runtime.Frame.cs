@@ -16,6 +16,9 @@ public sealed partial class Runtime
     internal readonly Coroutines coroutines = new();
     internal Random random;
 
+    /// <summary>Counts behaviour activations: a search by type that found nothing stays true until this moves.</summary>
+    internal int activations;
+
     /// <summary>The last collider id handed out: ids order pairs, so each runtime counts its own.</summary>
     internal int colliderIds;
     private readonly List<Behaviour> startQueue = new();
@@ -251,6 +254,7 @@ public sealed partial class Runtime
     /// <summary>Wakes a behaviour on its first activation and enables it when it should run.</summary>
     internal void Activate(Behaviour b)
     {
+        activations++;
         GameObject go = b.gameObject;
         if (!b.awoken)
         {

@@ -61,6 +61,42 @@ public sealed class EliminateMatchTest : IDisposable
         Assert.Equal(reward, profile.TryGetProperty("COINS", out JsonElement coins) ? coins.GetInt32() : 0);
     }
 
+    [Fact]
+    public void Two_processes_with_one_seed_end_an_eliminate_match_alike()
+    {
+        // Side by side in one process the physics lays its tree out alike; apart they need not, and the order of
+        // trigger callbacks once followed it (seed 7 ended 1276 or 1261 or 1195 points).
+        var clients = new List<(ChildProcess Process, string Report)>();
+        for (int i = 0; i < 2; i++)
+        {
+            string run = Path.Combine(dir, "run" + i);
+            Directory.CreateDirectory(run);
+            string report = Path.Combine(run, "report.json");
+            string[] args =
+            [
+                "-batchmode", "-nographics", "-fast", "-scene=Eliminate", "-autoplay", "-seed=7", "-quit-after=120",
+                "-report=" + report, "-profile=" + Path.Combine(run, "profile.db"), "-logfile=" + Path.Combine(run, "client.log"),
+            ];
+            clients.Add((ChildProcess.StartDotnet(ProgramPaths.Dll("Client", "Sinkhole"), args, new Dictionary<string, string> { ["XDG_DATA_HOME"] = run }), report));
+        }
+
+        var results = new List<string>();
+        foreach ((ChildProcess client, string report) in clients)
+        {
+            using (client)
+            {
+                Assert.True(client.WaitForExit(TimeSpan.FromSeconds(120)), "client did not exit: " + client.Output);
+                Assert.True(client.Process.ExitCode == 0, "exit code " + client.Process.ExitCode + ": " + client.Output);
+            }
+
+            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(report));
+            JsonElement r = doc.RootElement;
+            results.Add(string.Join("; ", new[] { "points", "level", "eaten", "level_times", "bots", "rank" }.Select(k => k + "=" + r.GetProperty(k).GetRawText())));
+        }
+
+        Assert.Equal(results[0], results[1]);
+    }
+
     public void Dispose()
     {
         try

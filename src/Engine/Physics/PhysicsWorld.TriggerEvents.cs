@@ -13,13 +13,25 @@ internal sealed partial class PhysicsWorld
             return;
         }
 
-        (Collider, Collider, bool)[] batch = events.ToArray();
+        // The broad phase finds pairs in the order of its tree, which is not the same from run to run; callbacks change
+        // the game (which hole eats first draws the next random number), so they go out in the order of the pairs' ids.
+        TriggerEvent[] batch = events.ToArray();
         events.Clear();
-        foreach ((Collider a, Collider b, bool enter) in batch)
+        Array.Sort(batch, static (x, y) => x.Order.CompareTo(y.Order));
+        foreach (TriggerEvent e in batch)
         {
-            Send(a, b, enter);
-            Send(b, a, enter);
+            Send(e.Self, e.Other, e.Enter);
+            Send(e.Other, e.Self, e.Enter);
         }
+    }
+
+    /// <summary>One enter or leave; <see cref="Order"/> puts enters before leaves, then by the trigger's and the other's id.</summary>
+    private readonly struct TriggerEvent(Collider self, Collider other, bool enter)
+    {
+        public readonly Collider Self = self;
+        public readonly Collider Other = other;
+        public readonly bool Enter = enter;
+        public readonly UInt128 Order = ((UInt128)(enter ? 0u : 1u) << 64) | ((UInt128)(uint)self.Link.Id << 32) | (uint)other.Link.Id;
     }
 
     private void Send(Collider self, Collider other, bool enter)

@@ -19,7 +19,7 @@ internal sealed partial class PhysicsWorld
 
     // Pairs whose boxes touch but whose shapes were found apart, with the placement they were tested at.
     private readonly Dictionary<ulong, TriggerPair> apart = new();
-    private readonly List<(Collider Self, Collider Other, bool Enter)> events = new();
+    private readonly List<TriggerEvent> events = new();
     private readonly List<IDynamicTreeProxy> hits = new();
     private readonly List<ulong> gone = new();
     private int triggerPass;
@@ -95,7 +95,7 @@ internal sealed partial class PhysicsWorld
             if (pair.Pass != triggerPass)
             {
                 gone.Add(key);
-                events.Add((pair.Trigger, pair.Other, false));
+                events.Add(new TriggerEvent(pair.Trigger, pair.Other, false));
             }
         }
 
@@ -240,7 +240,7 @@ internal sealed partial class PhysicsWorld
         {
             pair = new TriggerPair(trigger, other);
             inside.Add(key, pair);
-            events.Add((trigger, other, true));
+            events.Add(new TriggerEvent(trigger, other, true));
         }
 
         pair.Pass = triggerPass;

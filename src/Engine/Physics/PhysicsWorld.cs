@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 
@@ -32,8 +33,17 @@ internal sealed partial class PhysicsWorld : IDisposable
             Gravity = JitterMath.ToJ(Physics.GravitySetting),
             BroadPhaseFilter = new PairFilter(this),
         };
+
+        // The broad phase widens each moved box by a random share of its velocity, from a generator seeded by the
+        // clock: the tree, and with it the order of every query and trigger pair, differed from run to run.
+        TreeRandom(world.DynamicTree) = new Random(TreeSeed);
         runtime.FixedStep += Step;
     }
+
+    internal const int TreeSeed = 1;
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "random")]
+    internal static extern ref Random TreeRandom(DynamicTree tree);
 
     public static PhysicsWorld Current
     {

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Sinkhole.Engine;
 using Sinkhole.Scenes;
 using Sinkhole.TestSupport;
@@ -37,6 +38,7 @@ public sealed class DeterminismTests
 
     private static string Result() => string.Join(
         "; ",
-        new[] { "points", "level", "eaten", "holes_swallowed", "theme" }.Select(k => k + "=" + AppHost.ReportValue(k))
-            .Append("level_times=" + string.Join(",", (double[])AppHost.ReportValue("level_times")!)));
+        new[] { "points", "level", "eaten", "holes_swallowed", "theme", "rank" }.Select(k => k + "=" + AppHost.ReportValue(k))
+            .Append("level_times=" + string.Join(",", (double[])AppHost.ReportValue("level_times")!))
+            .Append("bots=" + JsonSerializer.Serialize(AppHost.ReportValue("bots"))));
 }

@@ -141,5 +141,34 @@ public sealed class OnlineMatchTests
         }
     }
 
+    [Fact]
+    public void The_own_hole_moves_at_once_and_its_copy_on_another_client_glides_without_steps()
+    {
+        using var match = new OnlineMatchFixture(clients: 2);
+        NetParty ann = match.Join("Ann");
+        NetParty bob = match.Join("Bob");
+        match.Net.RunTicks(20);
+        Vector3 before = ann.Get(() => Own(ann)!.transform.position);
+        ann.Run(() => TouchInputReader.Instance!.pilotVec = Vector3.Normalize(new Vector3(-before.X, -before.Z, 0f)));
+        match.Net.RunTicks(1);
+        Assert.True(Vector3.Distance(before, ann.Get(() => Own(ann)!.transform.position)) > 0.03f, "the owner's hole did not answer in its first frame");
+
+        match.Net.RunTicks(30);
+        var steps = new List<float>();
+        Vector3 last = bob.Get(() => bob.Manager.GetPlayerObject(1)!.transform.position);
+        for (int i = 0; i < 60; i++)
+        {
+            match.Net.RunTicks(1);
+            Vector3 now = bob.Get(() => bob.Manager.GetPlayerObject(1)!.transform.position);
+            steps.Add(Vector3.Distance(now, last));
+            last = now;
+        }
+
+        // 30 poses a second shown at 60 frames: gliding moves the copy every frame by about the same step.
+        float mean = steps.Average();
+        Assert.True(mean > 0.03f, "the copy did not follow");
+        Assert.True(steps.Max() < mean * 1.6f && steps.Min() > mean * 0.4f, "uneven steps: " + string.Join(" ", steps.Select(x => x.ToString("F3"))));
+    }
+
     private static OnlineResult? Result(NetParty p) => p.Get(() => MultiplayerUIManager.Instance?.Result);
 }
