@@ -5,6 +5,16 @@ namespace Sinkhole.TestSupport;
 /// <summary>Steps the headless runtime on a manual clock: the one frame loop and "step until" of every scene test (linked into each test project).</summary>
 public static class Frames
 {
+    /// <summary>
+    /// Disposes the calling thread's runtime and leaves the thread without one or its synchronization context: test
+    /// workers are reused, and a runtime left current would catch the awaited continuations of a later test.
+    /// </summary>
+    public static void EndRuntime()
+    {
+        Runtime.CurrentOrNull?.Dispose();
+        Runtime.ClearCurrent();
+    }
+
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="dt"/> seconds each.</summary>
     public static void Step(ManualClock clock, double dt, int frames = 1)
     {

@@ -22,13 +22,14 @@ public static partial class MatchScene
     /// <summary>Length of a border piece along the rim; enough to close the ring of the largest hole.</summary>
     public const float BorderLength = 3.2f;
 
-    private static Texture? rimTexture;
+    // One picture for every runtime: made once, never changed.
+    private static readonly Lazy<Texture> Rim = new(() => ProceduralTextures.Ring(
+        "HoleRim", 256, 0.76f, 1f, Color.FromHex("#1A1433"), Color.FromHex("#7E57C2")));
 
     internal sealed record HoleParts(GameObject Root, Transform Hole, HoleTrigger Trigger, HoleUpSize UpSize);
 
     /// <summary>The rim picture: a dark inner edge fading into a coloured band.</summary>
-    internal static Texture RimTexture() => rimTexture ??= ProceduralTextures.Ring(
-        "HoleRim", 256, 0.76f, 1f, Color.FromHex("#1A1433"), Color.FromHex("#7E57C2"));
+    internal static Texture RimTexture() => Rim.Value;
 
     internal static HoleParts BuildHole(string id, Vector3 position, bool playerControlled)
     {

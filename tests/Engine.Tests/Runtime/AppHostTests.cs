@@ -86,7 +86,7 @@ public sealed class AppHostTests : IDisposable
         Log.Message -= Listen;
         Log.ToConsole = true;
         CommandLine.Set([]);
-        GameLoop.Init(new ManualClock(), 0);
+        Frames.EndRuntime();
         Directory.Delete(dir, true);
     }
 

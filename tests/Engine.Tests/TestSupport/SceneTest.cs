@@ -24,7 +24,7 @@ public abstract class SceneTest : IDisposable
 
     public virtual void Dispose()
     {
-        GameLoop.Init(new ManualClock(), 0);
+        Frames.EndRuntime();
         Log.ToConsole = true;
         GC.SuppressFinalize(this);
     }

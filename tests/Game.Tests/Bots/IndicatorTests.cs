@@ -3,6 +3,7 @@ using Sinkhole.Content.Ui;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Rendering;
 using Sinkhole.Gameplay;
+using Sinkhole.TestSupport;
 
 namespace Sinkhole.Game.Tests.Bots;
 
@@ -79,7 +80,7 @@ public sealed class PointerTests : IDisposable
         Assert.Empty(manager.pointerList);
     }
 
-    public void Dispose() => GameLoop.Init(new ManualClock(), 0);
+    public void Dispose() => Frames.EndRuntime();
 }
 
 public sealed class KillBadgeTests : IDisposable
@@ -113,5 +114,5 @@ public sealed class KillBadgeTests : IDisposable
         Assert.False(badge.slash1.gameObject.activeSelf);
     }
 
-    public void Dispose() => GameLoop.Init(new ManualClock(), 0);
+    public void Dispose() => Frames.EndRuntime();
 }

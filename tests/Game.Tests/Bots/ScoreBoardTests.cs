@@ -1,6 +1,7 @@
 using Sinkhole.Engine;
 using Sinkhole.Engine.Rendering;
 using Sinkhole.Gameplay;
+using Sinkhole.TestSupport;
 
 namespace Sinkhole.Game.Tests.Bots;
 
@@ -66,5 +67,5 @@ public sealed class ScoreBoardTests : IDisposable
         Assert.Equal(1, Engine.Tweening.Tween.ActiveCount);
     }
 
-    public void Dispose() => GameLoop.Init(new ManualClock(), 0);
+    public void Dispose() => Frames.EndRuntime();
 }

@@ -3,6 +3,7 @@ using Sinkhole.Content.City;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Physics;
 using Sinkhole.Engine.Rendering;
+using Sinkhole.TestSupport;
 
 namespace Sinkhole.Game.Tests.Content;
 
@@ -16,7 +17,7 @@ public sealed class PropBuildTests : IDisposable
 
     public void Dispose()
     {
-        GameLoop.Init(new ManualClock(), 0);
+        Frames.EndRuntime();
         Log.ToConsole = true;
     }
 

@@ -78,7 +78,7 @@ public abstract class MatchFixture : IDisposable
 
     public virtual void Dispose()
     {
-        GameLoop.Init(new ManualClock(), 0);
+        Frames.EndRuntime();
         Log.ToConsole = true;
         GC.SuppressFinalize(this);
     }

@@ -1,9 +1,13 @@
+using Sinkhole.TestSupport;
 using Sinkhole.Networking.Authen;
 
 namespace Sinkhole.Game.Tests.Online;
 
 public sealed class AuthenticatorTests
 {
+    // These await without stepping a runtime: no runtime left on the worker may catch the continuations.
+    public AuthenticatorTests() => Frames.EndRuntime();
+
     [Theory]
     [InlineData(AuthenticatorType.Test)]
     [InlineData(AuthenticatorType.Google)]

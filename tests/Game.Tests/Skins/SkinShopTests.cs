@@ -6,6 +6,7 @@ using Sinkhole.Gameplay;
 using Sinkhole.Purchasing;
 using Stored = Sinkhole.Gameplay.Utils;
 using Unlock = Sinkhole.Data.SkinData.UnlockCondition;
+using Sinkhole.TestSupport;
 
 namespace Sinkhole.Game.Tests.Skins;
 
@@ -213,6 +214,6 @@ public sealed class SkinShopTests : IDisposable
     public void Dispose()
     {
         KeyValueStore.Default = KeyValueStore.OpenInMemory();
-        GameLoop.Init(new ManualClock(), 0);
+        Frames.EndRuntime();
     }
 }

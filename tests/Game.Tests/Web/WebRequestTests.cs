@@ -1,3 +1,4 @@
+using Sinkhole.TestSupport;
 using Sinkhole.Networking.Web;
 
 namespace Sinkhole.Game.Tests.Web;
@@ -5,6 +6,9 @@ namespace Sinkhole.Game.Tests.Web;
 /// <summary>What the request builders put on the wire.</summary>
 public sealed class WebRequestTests
 {
+    // These await without stepping a runtime: no runtime left on the worker may catch the continuations.
+    public WebRequestTests() => Frames.EndRuntime();
+
     [Fact]
     public async Task A_get_never_carries_a_body_and_a_post_carries_json()
     {
