@@ -32,6 +32,13 @@ public sealed class OnlineRulesTests
         Assert.Equal(text, TimerNetworkUI.Format(seconds));
 
     [Theory]
+    [InlineData(0, "00:00")]
+    [InlineData(75, "01:15")]
+    [InlineData(3600, "60:00")]
+    public void The_matchmaking_counter_reads_minutes_and_seconds(int seconds, string text) =>
+        Assert.Equal(text, Networking.LobbyMatchmakingPanel.FormatTime(seconds));
+
+    [Theory]
     [InlineData(2f, 3f, 2f, 1f)]    // within the budget: taken, the budget spent
     [InlineData(5f, 2f, 2f, 0f)]    // beyond it: cut to the budget
     [InlineData(60f, 100f, 50f, 40f)] // off the board: clamped to it
