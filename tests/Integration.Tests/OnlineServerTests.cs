@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using System.Text.Json;
 using Sinkhole.Engine.Networking;
 using Sinkhole.Integration.Tests.Support;
