@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using System.Text.Json;
 using Sinkhole.Engine.Networking;
 using Sinkhole.Integration.Tests.Support;
@@ -15,7 +13,7 @@ public sealed class OnlineServerTests : IDisposable
     [Fact]
     public void Two_clients_join_a_server_of_two_and_a_third_is_told_the_game_is_full()
     {
-        int port = FreeUdpPort();
+        int port = FreePorts.Udp();
         string serverReport = Path.Combine(dir, "server.json");
         using ChildProcess server = ChildProcess.StartDotnet(ProgramPaths.Dll("ServerGame", "ServerGame"),
             ["-batchmode", "-nographics", "-port=" + port, "-scene=\"Blank\"", "-permanent=false", "-report=" + serverReport, "-logfile=" + Path.Combine(dir, "server.log")],
@@ -55,7 +53,7 @@ public sealed class OnlineServerTests : IDisposable
     [Fact]
     public void Peers_from_outside_with_a_wrong_version_or_an_unreadable_payload_are_refused_with_a_reason()
     {
-        int port = FreeUdpPort();
+        int port = FreePorts.Udp();
         using ChildProcess server = ChildProcess.StartDotnet(ProgramPaths.Dll("ServerGame", "ServerGame"),
             ["-batchmode", "-nographics", "-port=" + port, "-permanent=false"], Env());
         Assert.True(server.WaitForOutput("Server started!", TimeSpan.FromSeconds(30)), server.Output);
@@ -87,7 +85,7 @@ public sealed class OnlineServerTests : IDisposable
     {
         string report = Path.Combine(dir, "idle.json");
         using ChildProcess server = ChildProcess.StartDotnet(ProgramPaths.Dll("ServerGame", "ServerGame"),
-            ["-batchmode", "-nographics", "-fast", "-port=" + FreeUdpPort(), "-permanent=false", "-report=" + report], Env());
+            ["-batchmode", "-nographics", "-fast", "-port=" + FreePorts.Udp(), "-permanent=false", "-report=" + report], Env());
 
         Assert.True(server.WaitForExit(TimeSpan.FromSeconds(60)), server.Output);
         using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(report));
@@ -126,12 +124,5 @@ public sealed class OnlineServerTests : IDisposable
         }
 
         return env;
-    }
-
-    private static int FreeUdpPort()
-    {
-        using var probe = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
-        probe.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        return ((IPEndPoint)probe.LocalEndPoint!).Port;
     }
 }

@@ -15,7 +15,8 @@ public sealed class ProgramLifecycleTests : IDisposable
     [InlineData(Signals.SIGINT)]
     public void Game_server_logs_a_line_and_exits_cleanly_on_signal(int signal)
     {
-        using ChildProcess server = ChildProcess.StartDotnet(ProgramPaths.Dll("ServerGame", "ServerGame"), ["-batchmode", "-nographics"], Env);
+        using ChildProcess server = ChildProcess.StartDotnet(ProgramPaths.Dll("ServerGame", "ServerGame"),
+            ["-batchmode", "-nographics", "-port=" + FreePorts.Udp()], Env);
         Assert.True(server.WaitForOutput("scene loaded", TimeSpan.FromSeconds(30)), server.Output);
         Signals.Send(server.Process.Id, signal);
         Assert.True(server.WaitForExit(TimeSpan.FromSeconds(15)), "no exit after the signal: " + server.Output);
@@ -49,7 +50,7 @@ public sealed class ProgramLifecycleTests : IDisposable
     {
         string report = Path.Combine(dir, "server.json");
         using ChildProcess server = ChildProcess.StartDotnet(ProgramPaths.Dll("ServerGame", "ServerGame"),
-            ["-batchmode", "-nographics", "-fast", "-quit-after=1", "-report=" + report], Env);
+            ["-batchmode", "-nographics", "-fast", "-port=" + FreePorts.Udp(), "-quit-after=1", "-report=" + report], Env);
         Assert.True(server.WaitForExit(TimeSpan.FromSeconds(60)), server.Output);
         Assert.Equal(0, server.Process.ExitCode);
         using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(report));

@@ -24,12 +24,19 @@ public sealed class OnlineRulesTests
     public void The_reward_follows_rank_and_score(int rank, int score, int coins) => Assert.Equal(coins, MultiplayerUIManager.Reward(rank, score));
 
     [Theory]
-    [InlineData(180, "3:0")]
+    [InlineData(180, "3:00")]
     [InlineData(179, "2:59")]
-    [InlineData(5, "0:5")]
-    [InlineData(-3, "0:0")]
-    public void The_countdown_shows_minutes_and_seconds_without_leading_zeros(int seconds, string text) =>
+    [InlineData(5, "0:05")]
+    [InlineData(-3, "0:00")]
+    public void The_countdown_shows_minutes_and_two_digit_seconds(int seconds, string text) =>
         Assert.Equal(text, TimerNetworkUI.Format(seconds));
+
+    [Theory]
+    [InlineData(0, "00:00")]
+    [InlineData(75, "01:15")]
+    [InlineData(3600, "60:00")]
+    public void The_matchmaking_counter_reads_minutes_and_seconds(int seconds, string text) =>
+        Assert.Equal(text, Networking.LobbyMatchmakingPanel.FormatTime(seconds));
 
     [Theory]
     [InlineData(2f, 3f, 2f, 1f)]    // within the budget: taken, the budget spent

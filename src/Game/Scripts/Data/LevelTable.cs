@@ -9,7 +9,7 @@ public static class LevelTable
     /// <summary>
     /// Entries 0 and 1 are never read; level 1 to 2 at entry 2, 2 to 3 at twice entry 2, then each level adds the next entry.
     /// </summary>
-    public static int[] PointNeedToLevel() => [0, 0, 4, 20, 32, 45, 70, 110, 160, 400, 600, 760, 960, 1160, 1360];
+    public static int[] PointNeedToLevel() => [0, 0, 4, 20, 32, 45, 70, 110, 200, 560, 620, 760, 960, 1160, 1360];
 
     /// <summary>
     /// Eliminate's table: bots knock the city about and smaller holes pay 10, so the big levels ask a little more,

@@ -19,6 +19,9 @@ public sealed class LeaderboardNetwork : NetworkBehaviour
     public Color ownerColour = Color.FromHex("#FFEB3B");
     public int entitiesToDisplay = 8;
 
+    // Space above and below the rows inside the board's backdrop.
+    private const float BoardPadding = 16f;
+
     public readonly NetworkList<LeaderboardEntityState> leaderboardEntities = new();
     public readonly List<LeaderboardSlotDisplay> entityDisplays = new();
 
@@ -179,6 +182,7 @@ public sealed class LeaderboardNetwork : NetworkBehaviour
             }
         }
 
+        FitBoard(Math.Min(sorted.Count, entitiesToDisplay), sorted.Count > 0 ? sorted[0].rowHeight : 0f);
         if (mine >= entitiesToDisplay && entitiesToDisplay > 0)
         {
             sorted[entitiesToDisplay - 1].gameObject.SetActive(false);
@@ -189,6 +193,16 @@ public sealed class LeaderboardNetwork : NetworkBehaviour
                 // Shown in the last visible line, with its true place as its rank.
                 e.anchoredPosition = new Vector2(e.anchoredPosition.X, -(entitiesToDisplay - 1) * own.rowHeight);
             }
+        }
+    }
+
+    // The board's backdrop (the holder's parent) is as tall as the rows it shows, so it never hides the city
+    // below an empty space.
+    private void FitBoard(int rows, float rowHeight)
+    {
+        if (leaderboardEntityHolder?.parent?.GetComponent<UiElement>() is { } board)
+        {
+            board.sizeDelta = new Vector2(board.sizeDelta.X, (rows * rowHeight) + BoardPadding);
         }
     }
 

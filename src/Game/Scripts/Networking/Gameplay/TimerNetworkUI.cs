@@ -3,17 +3,13 @@ using Sinkhole.Engine.Rendering;
 
 namespace Sinkhole.Networking.Gameplay;
 
-/// <summary>Shows the replicated countdown as minutes and seconds without leading zeros (3:0, 2:59, 0:5).</summary>
+/// <summary>Shows the replicated countdown as the match clock does: minutes and two-digit seconds (3:00, 2:59, 0:05).</summary>
 public sealed class TimerNetworkUI : Behaviour
 {
     public TimerNetwork? timerNetwork;
     public UiLabel? timerText;
 
-    public static string Format(int seconds)
-    {
-        int s = Math.Max(0, seconds);
-        return (s / 60) + ":" + (s % 60);
-    }
+    public static string Format(int seconds) => Sinkhole.Gameplay.Timer.FormatWhole(Math.Max(0, seconds));
 
     public void Bind(TimerNetwork timer)
     {
