@@ -1,9 +1,10 @@
 using Sinkhole.Networking.LobbySystem;
 using Sinkhole.Networking.LobbySystem.Shared;
+using Sinkhole.TestSupport;
 
 namespace Sinkhole.Game.Tests.Lobby;
 
-[Collection("Lobby")]
+[Collection(ProcessWide.Name)]
 public sealed class LobbyLimitsTests : IDisposable
 {
     private LobbyHarness? lobby;

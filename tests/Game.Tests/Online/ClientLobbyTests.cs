@@ -3,11 +3,12 @@ using Sinkhole.Game.Tests.Web;
 using Sinkhole.Networking.LobbySystem;
 using Sinkhole.Networking.LobbySystem.Shared;
 using Sinkhole.Networking.Web;
+using Sinkhole.TestSupport;
 
 namespace Sinkhole.Game.Tests.Online;
 
 /// <summary>The lobby client against a stand-in lobby on loopback that answers each route with a chosen body.</summary>
-[Collection("network")]
+[Collection(ProcessWide.Name)]
 public sealed class ClientLobbyTests : IDisposable
 {
     private readonly WebLoop loop = new();
