@@ -72,12 +72,8 @@ public sealed partial class RaylibPlatform
             }
         }
 
+        // The scene draws the sky's gradient itself, behind what it drew.
         ClearBackground(UiPainter.Rl(cam != null ? cam.backgroundColor : new Rendering.Color(0.1f, 0.1f, 0.12f)));
-        if (cam != null)
-        {
-            DrawRectangleGradientV(0, 0, GetRenderWidth(), GetRenderHeight(), UiPainter.Rl(cam.skyTop), UiPainter.Rl(cam.backgroundColor));
-        }
-
         if (cam != null)
         {
             try
