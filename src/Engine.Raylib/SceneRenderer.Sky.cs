@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Sinkhole.Engine.Rendering;
+using Color = Sinkhole.Engine.Rendering.Color;
 
 namespace Sinkhole.Engine.Raylib;
 
@@ -12,12 +13,18 @@ internal sealed partial class SceneRenderer
     /// </summary>
     private static void DrawSky(Camera cam)
     {
+        DrawSkyQuad(cam.skyTop, cam.backgroundColor);
+        SetCameraMatrices(cam);
+    }
+
+    private static void DrawSkyQuad(Color top, Color bottom)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableBackfaceCulling();
-        (byte tr, byte tg, byte tb, _) = cam.skyTop.ToBytes();
-        (byte br, byte bg, byte bb, _) = cam.backgroundColor.ToBytes();
+        (byte tr, byte tg, byte tb, _) = top.ToBytes();
+        (byte br, byte bg, byte bb, _) = bottom.ToBytes();
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tr, tg, tb, 255);
         Rlgl.Vertex3f(-1f, 1f, 1f);
@@ -29,7 +36,6 @@ internal sealed partial class SceneRenderer
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-        SetCameraMatrices(cam);
     }
 
     private static void SetCameraMatrices(Camera cam)

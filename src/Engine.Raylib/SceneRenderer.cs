@@ -122,15 +122,20 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         s.eye = cam.transform.position;
         s.fogColor = Rgb(RenderSettings.fogColor);
         s.fogRange = new Vector2(RenderSettings.fogStart, RenderSettings.fogEnd);
-        bool shadowsOn = RenderSettings.shadows && shadows.Ready;
+        bool shadowsOn = ShadowsOn;
         s.lightViewProjection = Matrix4x4.Transpose(shadows.View * shadows.Projection);
         s.shadowOffset = shadows.WorldTexel * 1.5f;
         s.holeCount = GatherHoles(cam, s.holes);
-        LitFeatures frame = (shadowsOn ? LitFeatures.Shadows : 0)
-            | (RenderSettings.fog ? LitFeatures.Fog : 0)
-            | (RenderSettings.colorGrading ? LitFeatures.Grading : 0);
-        shader.BeginFrame(frame, shadowsOn ? shadows.DepthTexture : 0u);
+        shader.BeginFrame(FrameFeatures(), shadowsOn ? shadows.DepthTexture : 0u);
     }
+
+    private bool ShadowsOn => RenderSettings.shadows && shadows.Ready;
+
+    /// <summary>What every surface of this frame computes (the scene's settings and the graphics quality decide).</summary>
+    private LitFeatures FrameFeatures() =>
+        (ShadowsOn ? LitFeatures.Shadows : 0)
+        | (RenderSettings.fog ? LitFeatures.Fog : 0)
+        | (RenderSettings.colorGrading ? LitFeatures.Grading : 0);
 
     /// <summary>The live holes' circles (x, y, z, radius) into <paramref name="circles"/>; beyond its length the ones nearest the camera.</summary>
     private int GatherHoles(Camera cam, Vector4[] circles)
