@@ -203,10 +203,17 @@ internal sealed partial class PhysicsWorld
             return;
         }
 
-        if (body.IsStatic || body.IsDynamic || Vector3.Distance(target, now) > TeleportDistance)
+        if (body.IsStatic)
         {
-            // Static bodies and dynamic ones moved by code jump; Jitter2 wakes what they touch. Each setter refreshes the
-            // body's broad-phase entries, so only what changed is set (a hole's border pieces only slide).
+            // Static bodies jump; Jitter2 wakes what they touch.
+            MoveStatic(body, target, rot, now, nowRot);
+            return;
+        }
+
+        if (body.IsDynamic || Vector3.Distance(target, now) > TeleportDistance)
+        {
+            // Dynamic bodies moved by code jump too. Each setter refreshes the body's broad-phase entries, so only what
+            // changed is set.
             if (rot != nowRot)
             {
                 jitter.Orientation = JitterMath.ToJ(rot);
@@ -217,7 +224,7 @@ internal sealed partial class PhysicsWorld
                 jitter.Position = JitterMath.ToJ(target);
             }
 
-            if (!body.IsDynamic && !body.IsStatic)
+            if (!body.IsDynamic)
             {
                 jitter.Velocity = JVector.Zero;
                 jitter.AngularVelocity = JVector.Zero;
