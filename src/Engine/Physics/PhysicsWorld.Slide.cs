@@ -48,17 +48,7 @@ internal sealed partial class PhysicsWorld
                 return;
             }
 
-            // Each setter refreshes the body's broad-phase entries, so only what changed is set.
-            if (rot != nowRot)
-            {
-                jitter.Orientation = JitterMath.ToJ(rot);
-            }
-
-            if (target != now)
-            {
-                jitter.Position = JitterMath.ToJ(target);
-            }
-
+            SetPose(jitter, target, rot, now, nowRot);
             return;
         }
 

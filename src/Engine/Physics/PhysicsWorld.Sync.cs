@@ -212,17 +212,8 @@ internal sealed partial class PhysicsWorld
 
         if (body.IsDynamic || Vector3.Distance(target, now) > TeleportDistance)
         {
-            // Dynamic bodies moved by code jump too. Each setter refreshes the body's broad-phase entries, so only what
-            // changed is set.
-            if (rot != nowRot)
-            {
-                jitter.Orientation = JitterMath.ToJ(rot);
-            }
-
-            if (target != now)
-            {
-                jitter.Position = JitterMath.ToJ(target);
-            }
+            // Dynamic bodies moved by code jump too.
+            SetPose(jitter, target, rot, now, nowRot);
 
             if (!body.IsDynamic)
             {
@@ -256,6 +247,20 @@ internal sealed partial class PhysicsWorld
         {
             body.Sweeping = true;
             sweeping.Add(body);
+        }
+    }
+
+    /// <summary>Each of Jitter2's pose setters refreshes the body's broad-phase entries, so only what changed is set.</summary>
+    private static void SetPose(RigidBody jitter, Vector3 target, Quaternion rot, Vector3 now, Quaternion nowRot)
+    {
+        if (rot != nowRot)
+        {
+            jitter.Orientation = JitterMath.ToJ(rot);
+        }
+
+        if (target != now)
+        {
+            jitter.Position = JitterMath.ToJ(target);
         }
     }
 
