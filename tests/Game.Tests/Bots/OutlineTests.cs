@@ -11,13 +11,13 @@ public sealed class OutlineTests : MatchFixture
     [Fact]
     public void The_outline_keeps_its_colour_while_nothing_is_over_the_hole_and_flickers_while_something_is()
     {
-        BuildMatch(("Player", Vector3.Zero));
+        BuildMatch(GameMode.CLASSIC, Headless with { Ui = true });
         MatchScene.HoleParts hole = Holes["Player"];
-        HoleChangeColor flicker = hole.Root.AddComponent<HoleChangeColor>();
-        flicker.center = hole.Hole;
-        flicker.outline = MatchScene.RimOf(hole);
+        HoleChangeColor flicker = hole.Root.GetComponent<HoleChangeColor>()!;
+        Assert.Same(MatchScene.RimOf(hole), flicker.outline);
+
+        // One tint, so the colour it ends on is known.
         flicker.colors = [Color.red];
-        flicker.mask = 1 << EatableObject.Layer;
         Color start = flicker.outline!.material!.color;
 
         // A prop on another layer and the ground do not count.
