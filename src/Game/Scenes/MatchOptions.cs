@@ -18,7 +18,10 @@ public sealed record MatchOptions
     /// <summary>The city themes one is drawn from; null is the game's, empty builds no city (and draws no theme).</summary>
     public IReadOnlyList<LandData>? Lands { get; init; }
 
-    /// <summary>The screen: points, clock, tutorial, panels, the joystick's pictures, scoreboard, name tags, pointers, outline and skin.</summary>
+    /// <summary>
+    /// The screen: points, clock, tutorial, panels, the joystick's pictures, scoreboard, name tags, pointers and kill
+    /// badge. Nothing on it steers the match, so a match without it plays as the game's.
+    /// </summary>
     public bool Ui { get; init; } = true;
 
     /// <summary>The two-minute countdown that starts with play and ends it; without it a match has no time limit.</summary>

@@ -42,6 +42,7 @@ public static partial class MatchScene
 
         List<BotParts> bots = BuildBots(gm, mode, o.BotCount);
         gm.cam = BuildCameraRig(player.Root.transform);
+        BuildHoleLooks(player, bots);
         if (o.Ui)
         {
             BuildScreen(gm, player, bots);

@@ -11,7 +11,7 @@ public sealed class OutlineTests : MatchFixture
     [Fact]
     public void The_outline_keeps_its_colour_while_nothing_is_over_the_hole_and_flickers_while_something_is()
     {
-        BuildMatch(GameMode.CLASSIC, Headless with { Ui = true });
+        BuildMatch(("Player", Vector3.Zero));
         MatchScene.HoleParts hole = Holes["Player"];
         HoleChangeColor flicker = hole.Root.GetComponent<HoleChangeColor>()!;
         Assert.Same(MatchScene.RimOf(hole), flicker.outline);
