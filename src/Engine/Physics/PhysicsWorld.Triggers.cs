@@ -153,11 +153,12 @@ internal sealed partial class PhysicsWorld
 
             // The overlap depends only on the two shapes and the pose of one in the other's frame: a body at rest that
             // moves with the trigger (the pieces of a hole's own ring) keeps its answer without another test. Awake
-            // bodies are always tested, so a slow drift never delays an answer.
+            // bodies are always tested, so a slow drift never delays an answer; a static body never drifts, though
+            // Jitter2 counts it awake for the step after code moved it.
             JQuaternion inv = JQuaternion.Conjugate(rot);
             JVector relPos = JVector.Transform(jb.Position - pos, inv);
             JQuaternion relRot = inv * jb.Orientation;
-            if (!jb.IsActive && (inside.TryGetValue(key, out TriggerPair? known) || apart.TryGetValue(key, out known))
+            if ((!jb.IsActive || body.IsStatic) && (inside.TryGetValue(key, out TriggerPair? known) || apart.TryGetValue(key, out known))
                 && known.SamePlacement(shape, other, relPos, relRot))
             {
                 known.Pass = triggerPass;
