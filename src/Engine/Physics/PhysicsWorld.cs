@@ -51,10 +51,18 @@ internal sealed partial class PhysicsWorld : IDisposable
     internal static extern ref Random TreeRandom(DynamicTree tree);
 
     /// <summary>Jitter2's own rule (not two shapes of one body), and not two static bodies.</summary>
-    private static bool TreePairs(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
-        World.DefaultDynamicTreeFilter(a, b)
-        && !(a is RigidBodyShape sa && b is RigidBodyShape sb
-            && sa.RigidBody.Data.MotionType == MotionType.Static && sb.RigidBody.Data.MotionType == MotionType.Static);
+    /// <remarks>Asked for every pair in the tree at every step: one type test a side, no more.</remarks>
+    private static bool TreePairs(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb)
+        {
+            return true;
+        }
+
+        RigidBody ba = sa.RigidBody;
+        RigidBody bb = sb.RigidBody;
+        return ba != bb && (ba.Data.MotionType != MotionType.Static || bb.Data.MotionType != MotionType.Static);
+    }
 
     public static PhysicsWorld Current
     {
