@@ -146,7 +146,9 @@ internal sealed partial class PhysicsWorld
 
             RigidBody jb = other.RigidBody;
             bool moved = tl.TriggerMoved || jb.IsActive || body.MovedAtStep == stepIndex;
-            if (Settled(trigger, c, moved, out ulong key))
+            ulong key = PairKey(tl.Id, c.Link.Id);
+            bool wasInside = inside.TryGetValue(key, out TriggerPair? known);
+            if (wasInside && Settled(known!, moved))
             {
                 continue;
             }
@@ -158,8 +160,8 @@ internal sealed partial class PhysicsWorld
             JQuaternion inv = JQuaternion.Conjugate(rot);
             JVector relPos = JVector.Transform(jb.Position - pos, inv);
             JQuaternion relRot = inv * jb.Orientation;
-            if ((!jb.IsActive || body.IsStatic) && (inside.TryGetValue(key, out TriggerPair? known) || apart.TryGetValue(key, out known))
-                && known.SamePlacement(shape, other, relPos, relRot))
+            if ((!jb.IsActive || body.IsStatic) && (wasInside || apart.TryGetValue(key, out known))
+                && known!.SamePlacement(shape, other, relPos, relRot))
             {
                 known.Pass = triggerPass;
                 continue;
@@ -216,11 +218,12 @@ internal sealed partial class PhysicsWorld
     private bool Settled(Collider trigger, Collider other, bool moved, out ulong key)
     {
         key = PairKey(trigger.Link.Id, other.Link.Id);
-        if (!inside.TryGetValue(key, out TriggerPair? pair))
-        {
-            return false;
-        }
+        return inside.TryGetValue(key, out TriggerPair? pair) && Settled(pair, moved);
+    }
 
+    /// <summary>A pair found inside keeps its answer for this pass once tested, or while neither side moved.</summary>
+    private bool Settled(TriggerPair pair, bool moved)
+    {
         if (pair.Pass == triggerPass)
         {
             return true;
