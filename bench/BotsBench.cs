@@ -45,7 +45,7 @@ public static class BotsBench
         var clock = new ManualClock();
         GameLoop.Init(clock, Seed);
         CommandLine.Set(["-autoplay"]);
-        SceneManager.Register("EliminateBench", () => MatchScene.Build(GameMode.ELIMINATE, bots));
+        SceneManager.Register("EliminateBench", () => MatchScene.Build(GameMode.ELIMINATE, new MatchOptions { BotCount = bots }));
         SceneManager.LoadScene("EliminateBench");
         for (int i = 0; i < 2; i++)
         {

@@ -77,11 +77,7 @@ public sealed class Party : IDisposable
     }
 
     /// <summary>Advances the clock by <paramref name="dt"/> and runs one frame.</summary>
-    public void Tick(double dt) => Run(() =>
-    {
-        Clock.Advance(dt);
-        Runtime.Tick();
-    });
+    public void Tick(double dt) => Run(() => Frames.Step(Clock, dt));
 
     /// <summary>Ends the runtime (quit callbacks, then every object destroyed), disposes it and stops the thread.</summary>
     public void Dispose()

@@ -9,9 +9,41 @@ internal interface IColliderShape
     Collider Owner { get; }
 }
 
-internal sealed class ColliderBoxShape(Collider owner, JVector size) : BoxShape(size), IColliderShape
+/// <summary>
+/// A shape whose box can be widened while it is put into the broad phase, for a static body that code keeps moving
+/// (see PhysicsWorld.Slide).
+/// </summary>
+internal interface IWideningShape
+{
+    /// <summary>How far the box is widened on every side while it is being put into the broad phase; zero otherwise.</summary>
+    float Widening { get; set; }
+
+    /// <summary>The widened box the broad phase holds for this shape since it was last put in.</summary>
+    JBoundingBox TreeBox { get; set; }
+
+    static void Widen(float widening, ref JBoundingBox box)
+    {
+        if (widening > 0f)
+        {
+            box.Min -= new JVector(widening);
+            box.Max += new JVector(widening);
+        }
+    }
+}
+
+internal sealed class ColliderBoxShape(Collider owner, JVector size) : BoxShape(size), IColliderShape, IWideningShape
 {
     public Collider Owner { get; } = owner;
+
+    public float Widening { get; set; }
+
+    public JBoundingBox TreeBox { get; set; }
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        base.CalculateBoundingBox(orientation, position, out box);
+        IWideningShape.Widen(Widening, ref box);
+    }
 }
 
 internal sealed class ColliderSphereShape(Collider owner, float radius) : SphereShape(radius), IColliderShape
@@ -29,9 +61,22 @@ internal sealed class ColliderCylinderShape(Collider owner, float height, float 
     public Collider Owner { get; } = owner;
 }
 
-/// <summary>A collider placed off the body's centre of mass or turned against it (compound bodies, offset centres).</summary>
+/// <summary>
+/// A collider placed off the body's centre of mass or turned against it (compound bodies, offset centres), and any
+/// collider of a static body that code keeps moving whose own shape cannot widen.
+/// </summary>
 internal sealed class ColliderOffsetShape(Collider owner, RigidBodyShape inner, JVector translation, JMatrix rotation)
-    : TransformedShape(inner, translation, rotation), IColliderShape
+    : TransformedShape(inner, translation, rotation), IColliderShape, IWideningShape
 {
     public Collider Owner { get; } = owner;
+
+    public float Widening { get; set; }
+
+    public JBoundingBox TreeBox { get; set; }
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        base.CalculateBoundingBox(orientation, position, out box);
+        IWideningShape.Widen(Widening, ref box);
+    }
 }

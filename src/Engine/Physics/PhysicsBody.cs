@@ -35,6 +35,12 @@ internal sealed class PhysicsBody(PhysicsWorld world, RigidBody jitter, Rigidbod
     /// <summary>In the world's list of kinematic bodies given a sweep velocity.</summary>
     public bool Sweeping;
 
+    /// <summary>A static body that code keeps moving: built with widened broad-phase boxes (see PhysicsWorld.Slide).</summary>
+    public bool Mobile;
+
+    /// <summary>The last step in which code moved this static body.</summary>
+    public int StaticMovedAtStep = int.MinValue / 2;
+
     /// <summary>The last step in which code had moved the anchor.</summary>
     public int FollowedAtStep = -1;
 

@@ -50,7 +50,7 @@ internal sealed partial class PhysicsWorld
             Vector3 offset = Vector3.Transform(t.TransformPoint(c.center) - anchorPos, inv) - body.Com;
             Quaternion turn = inv * t.rotation * link.Axis;
             RigidBodyShape raw = link.Raw!;
-            link.BodyShape = offset.LengthSquared() < 1e-12f && JitterMath.IsIdentity(turn)
+            link.BodyShape = (raw is IWideningShape || !(body.Mobile && body.IsStatic)) && offset.LengthSquared() < 1e-12f && JitterMath.IsIdentity(turn)
                 ? raw
                 : new ColliderOffsetShape(c, raw, JitterMath.ToJ(offset), JitterMath.ToMatrix(turn));
             shapeScratch.Add(link.BodyShape);
@@ -78,7 +78,24 @@ internal sealed partial class PhysicsWorld
 
         if (shapeScratch.Count > 0)
         {
+            // A static body that code keeps moving enters the tree with widened boxes (see PhysicsWorld.Slide).
+            bool widen = body.Mobile && body.IsStatic;
+            foreach (RigidBodyShape shape in shapeScratch)
+            {
+                if (widen)
+                {
+                    Widen(shape);
+                }
+            }
+
             jitter.AddShapes(shapeScratch, MassInertiaUpdateMode.Preserve);
+            foreach (RigidBodyShape shape in shapeScratch)
+            {
+                if (widen)
+                {
+                    Settle(shape);
+                }
+            }
         }
 
         shapeScratch.Clear();

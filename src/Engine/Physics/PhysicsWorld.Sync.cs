@@ -203,21 +203,19 @@ internal sealed partial class PhysicsWorld
             return;
         }
 
-        if (body.IsStatic || body.IsDynamic || Vector3.Distance(target, now) > TeleportDistance)
+        if (body.IsStatic)
         {
-            // Static bodies and dynamic ones moved by code jump; Jitter2 wakes what they touch. Each setter refreshes the
-            // body's broad-phase entries, so only what changed is set (a hole's border pieces only slide).
-            if (rot != nowRot)
-            {
-                jitter.Orientation = JitterMath.ToJ(rot);
-            }
+            // Static bodies jump; Jitter2 wakes what they touch.
+            MoveStatic(body, target, rot, now, nowRot);
+            return;
+        }
 
-            if (target != now)
-            {
-                jitter.Position = JitterMath.ToJ(target);
-            }
+        if (body.IsDynamic || Vector3.Distance(target, now) > TeleportDistance)
+        {
+            // Dynamic bodies moved by code jump too.
+            SetPose(jitter, target, rot, now, nowRot);
 
-            if (!body.IsDynamic && !body.IsStatic)
+            if (!body.IsDynamic)
             {
                 jitter.Velocity = JVector.Zero;
                 jitter.AngularVelocity = JVector.Zero;
@@ -249,6 +247,20 @@ internal sealed partial class PhysicsWorld
         {
             body.Sweeping = true;
             sweeping.Add(body);
+        }
+    }
+
+    /// <summary>Each of Jitter2's pose setters refreshes the body's broad-phase entries, so only what changed is set.</summary>
+    private static void SetPose(RigidBody jitter, Vector3 target, Quaternion rot, Vector3 now, Quaternion nowRot)
+    {
+        if (rot != nowRot)
+        {
+            jitter.Orientation = JitterMath.ToJ(rot);
+        }
+
+        if (target != now)
+        {
+            jitter.Position = JitterMath.ToJ(target);
         }
     }
 

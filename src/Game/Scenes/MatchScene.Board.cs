@@ -8,7 +8,7 @@ using Sinkhole.Gameplay;
 namespace Sinkhole.Scenes;
 
 /// <summary>The board every match stands on: the controller (inactive until its holes are in), the ground and the
-/// point trigger, and the holes wired into the controller. Tests build their matches with these too.</summary>
+/// point trigger, and the holes wired into the controller. Steps of <see cref="Build"/>.</summary>
 public static partial class MatchScene
 {
     /// <param name="pointNeedToLevel">the level thresholds; null is the mode's own table</param>

@@ -8,8 +8,9 @@ using Sinkhole.Gameplay;
 namespace Sinkhole.Scenes;
 
 /// <summary>
-/// What the match shows about the holes: the live scoreboard, bots' name tags, pointers to bots out of view, the kill
-/// badge, the flickering outline while something is over a hole, and the player's chosen skin.
+/// What the match shows about the holes: the player's chosen skin and the flickering outline while something is over
+/// a hole (on the holes themselves), and on the screen the live scoreboard, bots' name tags, pointers to bots out of
+/// view and the kill badge.
 /// </summary>
 public static partial class MatchScene
 {
@@ -20,9 +21,13 @@ public static partial class MatchScene
     public static readonly Color[] OutlineFlicker =
         [Color.white, Color.FromHex("#FFF59D"), Color.FromHex("#B2EBF2"), Color.FromHex("#F8BBD0")];
 
-    private static void BuildIndicators(GameManager gm, Camera cam, HoleParts player, List<BotParts> bots)
+    /// <summary>
+    /// The looks of the holes in the world: the player's chosen skin and every rim's flicker. They are built with or
+    /// without the screen, and the flicker draws from the match's random numbers, so a match without its screen plays
+    /// exactly as the game's.
+    /// </summary>
+    private static void BuildHoleLooks(HoleParts player, List<BotParts> bots)
     {
-        IndicatorPictures.Register();
         var skin = player.Root.AddComponent<SkinControl>();
         skin.sr = RimOf(player);
         skin.db = Database.Shared;
@@ -33,6 +38,14 @@ public static partial class MatchScene
         foreach (BotParts bot in bots)
         {
             AddFlicker(bot.Hole);
+        }
+    }
+
+    private static void BuildIndicators(GameManager gm, Camera cam, HoleParts player, List<BotParts> bots)
+    {
+        IndicatorPictures.Register();
+        foreach (BotParts bot in bots)
+        {
             BuildNameTag(bot.Hole.Trigger, cam);
         }
 

@@ -4,7 +4,6 @@ using Sinkhole.Engine.Rendering;
 using Sinkhole.Gameplay;
 using Sinkhole.Services;
 using Sinkhole.Utils;
-using Sinkhole.Config;
 
 namespace Sinkhole.Scenes;
 
@@ -151,12 +150,12 @@ public static partial class MatchScene
     }
 
     /// <summary>The end of the match in the exit report: whether the game-over panel was shown, the rank and the coins paid.</summary>
-    private static void AddEndReports(GameManager gm)
+    private static void AddEndReports(GameManager gm, bool autoplay)
     {
         AppHost.AddReport("game_over", () => gm.isGameOver);
         AppHost.AddReport("rank", () => gm.rank);
         AppHost.AddReport("reward", () => gm.reward * (gm.rewardDoubled ? 2 : 1));
-        if (GameSettings.Autoplay.Value)
+        if (autoplay)
         {
             gm.gameObject.AddComponent<AutoplayRevive>();
         }

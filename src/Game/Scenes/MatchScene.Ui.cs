@@ -13,6 +13,18 @@ public static partial class MatchScene
 
     internal sealed record MatchUi(UiLabel Points, UiLabel Clock, GameObject Tutorial, ScorePopper Popper);
 
+    /// <summary>Everything the match shows on screen, wired into the controller.</summary>
+    private static void BuildScreen(GameManager gm, HoleParts player, List<BotParts> bots)
+    {
+        MatchUi ui = BuildUi(gm);
+        BuildIndicators(gm, gm.cam!.cam!.GetComponent<Camera>()!, player, bots);
+        gm.pointTxt = ui.Points;
+        gm.tutPanel = ui.Tutorial;
+        gm.scorePopper = ui.Popper;
+        ui.Popper.hole = player.Root.transform;
+        BuildPanels(gm);
+    }
+
     private static MatchUi BuildUi(GameManager gm)
     {
         Utils.UiIcons.Register();
@@ -38,12 +50,23 @@ public static partial class MatchScene
         return new MatchUi(points, clock, tut.gameObject, popper);
     }
 
-    internal static TouchInputReader BuildJoystick()
+    /// <summary>The input reader the hole steers by; with <paramref name="stick"/> also the pictures of its floating stick.</summary>
+    internal static TouchInputReader BuildJoystick(bool stick = true)
     {
         var readerObject = new GameObject("TouchInputReader");
         readerObject.SetActive(false);
         TouchInputReader reader = readerObject.AddComponent<TouchInputReader>();
+        if (stick)
+        {
+            AddStickPictures(reader);
+        }
 
+        readerObject.SetActive(true);
+        return reader;
+    }
+
+    private static void AddStickPictures(TouchInputReader reader)
+    {
         UiImage bg = UiBuild.Panel("BGStick", null, Vector2.Zero, Vector2.Zero, new Vector2(170f, 170f), Color.white.WithAlpha(0.45f), 0f);
         bg.sprite = new Sprite("StickBase", ProceduralTextures.Ring("StickBase", 128, 0.78f, 1f, Color.white, Color.white));
         bg.pivot = new Vector2(0.5f, 0.5f);
@@ -56,7 +79,5 @@ public static partial class MatchScene
 
         reader.bGStick = bg;
         reader.smallStick = knob;
-        readerObject.SetActive(true);
-        return reader;
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sinkhole.Data;
 using Sinkhole.Engine;
-using Sinkhole.Engine.Physics;
+using Sinkhole.Engine.Rendering;
 using Sinkhole.Gameplay;
 using Sinkhole.Config;
 
@@ -10,6 +10,7 @@ namespace Sinkhole.Scenes;
 /// <summary>
 /// Builds a single-player match scene: the controller, the city layout, the player's hole, the camera rig and the
 /// match's UI. Objects that carry scene-set values are built inactive and woken once their fields are in place.
+/// The game and the match tests build through the same <see cref="Build"/>, so the tests see the game's wiring.
 /// </summary>
 public static partial class MatchScene
 {
@@ -20,51 +21,72 @@ public static partial class MatchScene
     public static readonly Vector3 MatchGravity = new(0f, -30f, 0f);
 
     /// <param name="mode">The match's mode.</param>
-    /// <param name="botCount">Bots to place; null is the mode's own number (5 to 8 in Eliminate, none in Classic).</param>
-    public static GameManager Build(GameMode mode, int? botCount = null)
+    /// <param name="options">What to build; null is the game's match.</param>
+    public static GameManager Build(GameMode mode, MatchOptions? options = null)
     {
+        MatchOptions o = options ?? MatchOptions.Game;
         SoundManager.Ensure();
         BuildLight();
 
-        (GameManager gm, Engine.Rendering.MeshRenderer groundRenderer) = BuildBoard(mode);
-        GameObject managerObject = gm.gameObject;
-        gm.timer = managerObject.AddComponent<Gameplay.Timer>();
+        (GameManager gm, MeshRenderer groundRenderer) = BuildBoard(mode, o.PointNeedToLevel);
+        if (o.Countdown)
+        {
+            gm.timer = gm.gameObject.AddComponent<Gameplay.Timer>();
+        }
 
-        HoleParts player = AddHole(gm, "Player", PlayerStart(), player: true);
-        List<BotParts> bots = BuildBots(gm, mode, botCount);
+        HoleParts player = AddHole(gm, "Player", o.PlayerStart ?? PlayerStart(), player: true);
+        foreach ((string id, Vector3 at) in o.Holes)
+        {
+            AddHole(gm, id, at, player: false);
+        }
 
-        CameraMovement rig = BuildCameraRig(player.Root.transform);
-        gm.cam = rig;
+        List<BotParts> bots = BuildBots(gm, mode, o.BotCount);
+        gm.cam = BuildCameraRig(player.Root.transform);
+        BuildHoleLooks(player, bots);
+        if (o.Ui)
+        {
+            BuildScreen(gm, player, bots);
+        }
 
-        MatchUi ui = BuildUi(gm);
-        BuildIndicators(gm, rig.cam!.GetComponent<Engine.Rendering.Camera>()!, player, bots);
-        gm.pointTxt = ui.Points;
-        gm.tutPanel = ui.Tutorial;
-        gm.scorePopper = ui.Popper;
-        ui.Popper.hole = player.Root.transform;
-        BuildPanels(gm);
-        TouchInputReader input = BuildJoystick();
-        HoleMovement movement = player.Root.GetComponent<HoleMovement>()!;
-        movement.touchInput = input;
+        TouchInputReader input = BuildJoystick(o.Ui);
+        player.Root.GetComponent<HoleMovement>()!.touchInput = input;
+        gm.gameObject.SetActive(true);
 
-        managerObject.SetActive(true);
+        LevelGenerate level = BuildLevel(o.Lands ?? CityLands.All(), groundRenderer);
+        bool autoplay = o.Autoplay ?? GameSettings.Autoplay.Value;
+        if (autoplay)
+        {
+            AddPilot(player, input);
+        }
 
+        AddReports(gm, player, bots, level);
+        AddEndReports(gm, autoplay);
+        return gm;
+    }
+
+    /// <summary>Lays the city out from one of <paramref name="lands"/> when it starts; it also brings eaten objects back.</summary>
+    private static LevelGenerate BuildLevel(IReadOnlyList<LandData> lands, MeshRenderer groundRenderer)
+    {
         var levelObject = new GameObject("LevelGenerate");
         levelObject.SetActive(false);
         LevelGenerate level = levelObject.AddComponent<LevelGenerate>();
-        level.landDatas = CityLands.All();
+        level.landDatas = [.. lands];
         level.groundRenderer = groundRenderer;
         level.landParent = new GameObject("City").transform;
         levelObject.SetActive(true);
+        return level;
+    }
 
-        if (GameSettings.Autoplay.Value)
-        {
-            HolePilot pilot = player.Root.AddComponent<HolePilot>();
-            pilot.touchInput = input;
-            pilot.hole = player.Hole;
-            pilot.wander = GameSettings.AutoplayStyle.Value == "wander";
-        }
+    private static void AddPilot(HoleParts player, TouchInputReader input)
+    {
+        HolePilot pilot = player.Root.AddComponent<HolePilot>();
+        pilot.touchInput = input;
+        pilot.hole = player.Hole;
+        pilot.wander = GameSettings.AutoplayStyle.Value == "wander";
+    }
 
+    private static void AddReports(GameManager gm, HoleParts player, List<BotParts> bots, LevelGenerate level)
+    {
         // The report is written after the scene is torn down, so read this match's controller, not the live one.
         AppHost.AddReport("points", () => gm.point);
         AppHost.AddReport("level", () => gm.level);
@@ -77,7 +99,5 @@ public static partial class MatchScene
         AppHost.AddReport("level_times", () => levelTimes.ToArray());
         ReportBots(bots);
         AppHost.AddReport("theme", () => level.chosenLand?.name);
-        AddEndReports(gm);
-        return gm;
     }
 }

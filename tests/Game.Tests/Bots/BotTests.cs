@@ -13,13 +13,16 @@ public sealed class BotTests : MatchFixture
 
     private BotScoreAndLevel Score => Holes["Bot1"].Root.GetComponent<BotScoreAndLevel>()!;
 
-    private void BuildWithBot(Vector3 botAt)
+    /// <summary>An Eliminate match with one bot as the match builds it, starting at <paramref name="botAt"/>; the player waits in a corner.</summary>
+    private void BuildWithBot(Vector3 botAt, int[]? pointNeedToLevel = null)
     {
-        BuildMatch(("Player", new Vector3(-40f, 0f, -40f)));
-        MatchScene.BotParts bot = MatchScene.BuildBot("Bot1", botAt, new BotNamesDatabase { BotNames = ["Ninja"] });
-        Holes["Bot1"] = bot.Hole;
-        Gm.holeTriggersList.Add(bot.Hole.Trigger);
-        Step();
+        MatchOptions options = Headless with
+        {
+            BotCount = 1,
+            PlayerStart = new Vector3(-40f, 0f, -40f),
+            PointNeedToLevel = pointNeedToLevel ?? Headless.PointNeedToLevel,
+        };
+        BuildMatch(GameMode.ELIMINATE, options, () => MoveHole("Bot1", botAt));
     }
 
     [Theory]
@@ -37,15 +40,18 @@ public sealed class BotTests : MatchFixture
     [Fact]
     public void A_bot_levels_over_the_player_table_and_from_level_11_earns_the_high_ratio()
     {
-        BuildWithBot(new Vector3(20f, 0f, 20f));
-        Gm.pointNeedToLevel = [0, 0, 5, 5, 5, 5, 5, 5, 5, 5, 5, 5, 5, 5];
+        BuildWithBot(new Vector3(20f, 0f, 20f), [0, 0, 5, 5, 5, 5, 5, 5, 5, 5, 5, 5, 5, 5]);
         Gm.StartPlay();
-        Score.pointNeed = 5;
+        Assert.Equal(5, Score.pointNeed);
         Score.BotEarnPoint(4);
         Assert.Equal(6, Score.point);
         Assert.Equal(2, Score.level);
         Assert.Equal(Gm.scoreBoard!.GetScore("Bot1"), Score.point);
-        Assert.StartsWith("ninja", Gm.scoreBoard.inGameScores.Single().Name, StringComparison.OrdinalIgnoreCase);
+
+        // The bot's drawn name is what the scoreboard shows.
+        string name = Holes["Bot1"].Trigger.myName;
+        Assert.NotEmpty(name);
+        Assert.Equal(name, Gm.scoreBoard.inGameScores.Single().Name);
 
         while (Score.level < 11)
         {

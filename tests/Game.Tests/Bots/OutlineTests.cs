@@ -13,11 +13,11 @@ public sealed class OutlineTests : MatchFixture
     {
         BuildMatch(("Player", Vector3.Zero));
         MatchScene.HoleParts hole = Holes["Player"];
-        HoleChangeColor flicker = hole.Root.AddComponent<HoleChangeColor>();
-        flicker.center = hole.Hole;
-        flicker.outline = MatchScene.RimOf(hole);
+        HoleChangeColor flicker = hole.Root.GetComponent<HoleChangeColor>()!;
+        Assert.Same(MatchScene.RimOf(hole), flicker.outline);
+
+        // One tint, so the colour it ends on is known.
         flicker.colors = [Color.red];
-        flicker.mask = 1 << EatableObject.Layer;
         Color start = flicker.outline!.material!.color;
 
         // A prop on another layer and the ground do not count.

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Sinkhole.Engine;
+using Sinkhole.Gameplay;
 using Sinkhole.Scenes;
 using Sinkhole.TestSupport;
 
@@ -28,11 +29,37 @@ public sealed class DeterminismTests
         Assert.Contains("level_times=0,", results[0], StringComparison.Ordinal);
     }
 
-    private static void StartMatch(string scene, int seed)
+    [Theory]
+    [InlineData(SceneList.Classic, GameMode.CLASSIC, 5)]
+    [InlineData(SceneList.Eliminate, GameMode.ELIMINATE, 11)]
+    public void A_match_built_without_its_screen_plays_exactly_as_the_game_s_own(string scene, GameMode mode, int seed)
+    {
+        // Tests build their matches without the screen: that must leave the match itself alone, its random numbers too.
+        using var net = new Parties(clients: 1);
+        net.Server.Run(() => StartMatch(scene, seed));
+        net.Clients[0].Run(() => StartMatch(Headless, seed, () => MatchScene.Build(mode, MatchOptions.Game with { Ui = false })));
+
+        // Up to just before the first time-out: the revive offer is on the screen.
+        net.RunTicks(115 * 60);
+
+        string[] results = net.All.Select(p => p.Run(Result)).ToArray();
+        Assert.Equal(results[0], results[1]);
+        Assert.Contains("level_times=0,", results[0], StringComparison.Ordinal);
+        Assert.Null(net.Clients[0].Run(() => EngineObject.FindObjectOfType<MatchClockLabel>()));
+    }
+
+    private const string Headless = "Headless";
+
+    private static void StartMatch(string scene, int seed, Action? build = null)
     {
         CommandLine.Set(["-batchmode", "-nographics", "-autoplay"]);
         Rng.InitState(seed);
         SceneList.RegisterClientScenes();
+        if (build != null)
+        {
+            SceneManager.Register(scene, build);
+        }
+
         SceneManager.LoadScene(scene);
     }
 

@@ -36,29 +36,22 @@ public sealed class LevelGenerateTests : MatchFixture
     }
 
     [Fact]
-    public void Layout_puts_a_copy_of_a_theme_tile_at_each_grid_place_under_the_land_parent()
+    public void The_match_lays_a_copy_of_a_theme_tile_at_each_grid_place_under_the_city()
     {
-        BuildMatch(("Player", new Vector3(100f, 0f, 100f)));
         GameObject tileA = GameObject.CreateTemplate("A");
         GameObject tileB = GameObject.CreateTemplate("B");
         var land = new LandData { name = "test", landList = [tileA, tileB] };
-        var parent = new GameObject("City").transform;
-        var go = new GameObject("Layout");
-        go.SetActive(false);
-        LevelGenerate level = go.AddComponent<LevelGenerate>();
-        level.landDatas = [land];
-        level.landParent = parent;
-        level.startX = 12;
-        level.startZ = 12;
-        level.spacing = 12;
-        go.SetActive(true);
-        Step();
+        BuildMatch(GameMode.CLASSIC, Headless with { Lands = [land], PlayerStart = new Vector3(100f, 0f, 100f) });
 
-        Assert.Equal(9, parent.childCount);
-        List<Vector3> expected = LevelGenerate.GridPositions(12, 12, 12);
-        for (int i = 0; i < 9; i++)
+        LevelGenerate level = LevelGenerate.Instance!;
+        Assert.Same(land, level.chosenLand);
+        Transform city = level.landParent!;
+        List<Vector3> expected = LevelGenerate.GridPositions(level.startX, level.startZ, level.spacing);
+        Assert.Equal(81, expected.Count);
+        Assert.Equal(expected.Count, city.childCount);
+        for (int i = 0; i < expected.Count; i++)
         {
-            Transform tile = parent.GetChild(i);
+            Transform tile = city.GetChild(i);
             Assert.Equal(expected[i], tile.position);
             Assert.Contains(tile.name, new[] { "A", "B" });
         }
@@ -69,19 +62,12 @@ public sealed class LevelGenerateTests : MatchFixture
     [InlineData(GameMode.ELIMINATE, 9f, false)]
     public void The_eliminate_ground_tiles_its_own_copy_of_the_theme_material(GameMode mode, float tiling, bool shared)
     {
-        BuildMatch(("Player", new Vector3(100f, 0f, 100f)));
-        Gm.gameMode = mode;
         var themeMaterial = new Material("ThemeGround");
         var land = new LandData { name = "test", landList = [GameObject.CreateTemplate("A")], landMaterial = themeMaterial };
-        var go = new GameObject("Layout");
-        go.SetActive(false);
-        LevelGenerate level = go.AddComponent<LevelGenerate>();
-        MeshRenderer ground = new GameObject("GroundLook").AddComponent<MeshRenderer>();
-        level.landDatas = [land];
-        level.groundRenderer = ground;
-        go.SetActive(true);
-        Step();
+        BuildMatch(mode, Headless with { Lands = [land], PlayerStart = new Vector3(100f, 0f, 100f) });
 
+        MeshRenderer ground = Ground.GetComponentInChildren<MeshRenderer>()!;
+        Assert.Equal("CityGround", ground.gameObject.name);
         Assert.Equal(new Vector2(tiling, tiling), ground.material!.mainTextureScale);
         Assert.Equal(shared, ReferenceEquals(themeMaterial, ground.material));
         Assert.Equal(Vector2.One, themeMaterial.mainTextureScale);

@@ -8,18 +8,15 @@ namespace Sinkhole.Game.Tests.Gameplay;
 public sealed class MatchClockLabelTests : MatchFixture
 {
     [Fact]
-    public void The_label_follows_the_running_countdown_and_a_time_bonus()
+    public void The_match_clock_follows_the_running_countdown_and_a_time_bonus()
     {
-        BuildMatch();
-        Timer timer = Gm.gameObject.AddComponent<Timer>();
-        Gm.timer = timer;
-        var labelObject = new GameObject("TimeTxt");
-        UiLabel label = labelObject.AddComponent<UiLabel>();
-        labelObject.AddComponent<MatchClockLabel>().label = label;
-        Step();
+        BuildMatch(GameMode.CLASSIC, Headless with { Ui = true });
+        Timer timer = Gm.timer!;
+        UiLabel label = EngineObject.FindObjectOfType<MatchClockLabel>()!.label!;
+        Assert.Equal("TimeTxt", label.gameObject.name);
         Assert.Equal("2:00", label.text);
 
-        timer.StartTimer();
+        Gm.StartPlay();
         StepSeconds(1.5f);
         Assert.Equal("1:58", label.text);
 

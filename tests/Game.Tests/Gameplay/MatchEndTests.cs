@@ -33,19 +33,11 @@ public sealed class MatchEndTests : MatchFixture
 
     private Timer Timer => Gm.timer!;
 
-    /// <summary>A match with the controller's panels, a sound manager and the house adverts, started by a first tap.</summary>
-    private void Build(GameMode mode, bool ads = true)
+    /// <summary>A match with its screen and the house adverts, started by a first tap.</summary>
+    private void Build(GameMode mode)
     {
-        SoundManager.Ensure();
-        if (ads)
-        {
-            new GameObject("Ads").AddComponent<AdsManager>().Init();
-        }
-
-        BuildMatch(("Player", Vector3.Zero));
-        Gm.gameMode = mode;
-        Gm.timer = Gm.gameObject.AddComponent<Timer>();
-        MatchScene.BuildPanels(Gm);
+        new GameObject("Ads").AddComponent<AdsManager>().Init();
+        BuildMatch(mode, Headless with { Ui = true });
         Step(2);
         Gm.StartPlay();
         Step();
@@ -287,6 +279,6 @@ public sealed class MatchEndTests : MatchFixture
 
         Assert.Equal(3, Played("score"));
         Assert.Equal(2, Played("levelup"));
-        Assert.Equal(2, Gm.scorePopper?.popsShown ?? 2);
+        Assert.Equal(2, Gm.scorePopper!.popsShown);
     }
 }

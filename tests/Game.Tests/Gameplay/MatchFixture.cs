@@ -10,8 +10,9 @@ using Sinkhole.TestSupport;
 namespace Sinkhole.Game.Tests.Gameplay;
 
 /// <summary>
-/// A small headless match on the manual clock at 1/60 s per frame: the controller, the ground, the point trigger and
-/// the holes asked for, built by the match scene's own board builder (its wiring is the game's); boxes stand in for props.
+/// A match on the manual clock at 1/60 s per frame, built by the game's own <see cref="MatchScene.Build"/>: by default
+/// headless (no screen, no city, no bots, no pilot), with a small level table and the holes asked for; boxes stand in
+/// for props. A test that looks at the screen or the city asks for it with <see cref="Headless"/> and <c>with</c>.
 /// </summary>
 public abstract class MatchFixture : IDisposable
 {
@@ -27,6 +28,17 @@ public abstract class MatchFixture : IDisposable
         Sinkhole.Gameplay.Utils.LoadData();
     }
 
+    /// <summary>The fixture's match: what <see cref="MatchScene.Build"/> makes with the screen, the city, the bots and the pilot off.</summary>
+    protected static MatchOptions Headless { get; } = new()
+    {
+        BotCount = 0,
+        Lands = [],
+        Ui = false,
+        PointNeedToLevel = [999, 999, 5, 10, 15],
+        PlayerStart = Vector3.Zero,
+        Autoplay = false,
+    };
+
     protected ManualClock Clock { get; }
 
     protected GameManager Gm { get; private set; } = null!;
@@ -35,18 +47,34 @@ public abstract class MatchFixture : IDisposable
 
     internal Dictionary<string, MatchScene.HoleParts> Holes { get; } = new();
 
-    /// <summary>Builds the match with holes at the given places; the first id is usually "Player".</summary>
-    protected void BuildMatch(params (string Id, Vector3 At)[] holes)
+    /// <summary>The reader the player's hole steers by, as the match wired it.</summary>
+    protected TouchInputReader Stick => Holes["Player"].Root.GetComponent<HoleMovement>()!.touchInput!;
+
+    /// <summary>
+    /// A Classic match with holes at the given places: "Player" is the player's (at the centre when not given), any
+    /// other id a hole without a driver.
+    /// </summary>
+    protected void BuildMatch(params (string Id, Vector3 At)[] holes) => BuildMatch(GameMode.CLASSIC, Headless with
     {
-        Gm = MatchScene.BuildBoard(GameMode.CLASSIC, [999, 999, 5, 10, 15]).Gm;
+        PlayerStart = holes.FirstOrDefault(h => h.Id == "Player").At,
+        Holes = [.. holes.Where(h => h.Id != "Player")],
+    });
+
+    /// <summary>
+    /// Builds the match as the game does with <paramref name="options"/>, runs <paramref name="beforeFirstFrame"/> (to
+    /// place what the match placed itself, before anything has started) and then the first frame.
+    /// </summary>
+    protected void BuildMatch(GameMode mode, MatchOptions options, Action? beforeFirstFrame = null)
+    {
+        Gm = MatchScene.Build(mode, options);
         Ground = Gm.groundCol!;
-        foreach ((string id, Vector3 at) in holes)
+        foreach (HoleTrigger trigger in Gm.holeTriggersList)
         {
-            Holes[id] = MatchScene.AddHole(Gm, id, at, player: id == "Player");
+            GameObject root = trigger.transform.parent!.gameObject;
+            Holes[trigger.myId] = new MatchScene.HoleParts(root, trigger.transform, trigger, root.GetComponent<HoleUpSize>()!);
         }
 
-        Gm.gameObject.SetActive(true);
-        new GameObject("LevelGenerate").AddComponent<LevelGenerate>();
+        beforeFirstFrame?.Invoke();
         Step();
     }
 

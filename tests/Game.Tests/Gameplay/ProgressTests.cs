@@ -41,11 +41,13 @@ public sealed class ProgressTests : MatchFixture
     }
 
     [Fact]
-    public void A_level_up_grows_the_hole_by_0_6_with_an_overshoot()
+    public void A_level_up_grows_the_hole_by_0_6_with_an_overshoot_and_pulls_the_camera_back()
     {
         BuildMatch(("Player", Vector3.Zero));
         Gm.StartPlay();
         Transform hole = Holes["Player"].Hole;
+        Transform cam = Gm.cam!.cam!;
+        Vector3 camStart = cam.localPosition;
         Gm.PlayerEarnPoint(5);
 
         float peak = 0f;
@@ -58,6 +60,8 @@ public sealed class ProgressTests : MatchFixture
         float grown = LevelTable.HoleStartScale + 0.6f;
         Assert.True(peak > grown + 0.01f, "back-out ease overshoots, peak " + peak);
         Assert.Equal(new Vector3(grown), hole.localScale);
+        Step(30);
+        Assert.Equal(camStart + new Vector3(0f, 2f, -2f), cam.localPosition);
     }
 
     [Fact]

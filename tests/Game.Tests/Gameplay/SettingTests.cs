@@ -6,17 +6,11 @@ namespace Sinkhole.Game.Tests.Gameplay;
 
 public sealed class SettingTests : MatchFixture
 {
+    /// <summary>The gear of a match's screen, as the match builds it.</summary>
     private Setting MakeSetting()
     {
-        SoundManager.Ensure();
-        var go = new GameObject("Setting");
-        go.SetActive(false);
-        Setting s = go.AddComponent<Setting>();
-        s.sceneType = Setting.SceneType.INGAME;
-        s.settingPanel = new GameObject("SettingPanel");
-        go.SetActive(true);
-        Step();
-        return s;
+        BuildMatch(GameMode.CLASSIC, Headless with { Ui = true });
+        return EngineObject.FindObjectOfType<Setting>()!;
     }
 
     [Fact]

@@ -7,7 +7,7 @@ namespace Sinkhole.Game.Tests.Gameplay;
 
 public sealed class SteeringTests : MatchFixture
 {
-    private TouchInputReader Stick(float radius)
+    private TouchInputReader Reader(float radius)
     {
         TouchInputReader reader = new GameObject("Input").AddComponent<TouchInputReader>();
         Step();
@@ -18,7 +18,7 @@ public sealed class SteeringTests : MatchFixture
     [Fact]
     public void A_drag_inside_the_radius_deflects_the_knob_proportionally()
     {
-        TouchInputReader r = Stick(75f);
+        TouchInputReader r = Reader(75f);
         r.PointerDown(new Vector3(100f, 100f, 0f));
         r.Drag(new Vector3(130f, 140f, 0f));
 
@@ -33,7 +33,7 @@ public sealed class SteeringTests : MatchFixture
     [InlineData(400f, 100f)]
     public void At_or_past_the_radius_the_base_slides_along_and_the_vector_has_length_1(float x, float y)
     {
-        TouchInputReader r = Stick(75f);
+        TouchInputReader r = Reader(75f);
         r.PointerDown(new Vector3(100f, 100f, 0f));
         r.Drag(new Vector3(x, y, 0f));
 
@@ -65,11 +65,9 @@ public sealed class SteeringTests : MatchFixture
     [Fact]
     public void A_key_held_before_a_frame_moves_the_hole_in_that_frame_though_the_reader_was_made_after_the_hole()
     {
+        // The match builds the reader after the hole, so creation order alone would read the key a frame late.
         BuildMatch(("Player", Vector3.Zero));
         Transform hole = Holes["Player"].Root.transform;
-        HoleMovement move = hole.GetComponent<HoleMovement>()!;
-        TouchInputReader reader = new GameObject("Input").AddComponent<TouchInputReader>();
-        move.touchInput = reader;
         var keys = new ManualInput();
         Input.SetBackend(keys);
         Gm.StartPlay();
@@ -88,9 +86,7 @@ public sealed class SteeringTests : MatchFixture
         BuildMatch(("Player", Vector3.Zero));
         Transform hole = Holes["Player"].Root.transform;
         HoleMovement move = hole.GetComponent<HoleMovement>()!;
-        TouchInputReader stick = new GameObject("Input").AddComponent<TouchInputReader>();
-        move.touchInput = stick;
-        Step();
+        TouchInputReader stick = Stick;
         stick.pilotVec = new Vector3(0f, 1f, 0f);
 
         Step(60);
@@ -114,13 +110,7 @@ public sealed class SteeringTests : MatchFixture
         {
             BuildMatch(("Player", Vector3.Zero));
             Transform hole = Holes["Player"].Root.transform;
-            var readerObject = new GameObject("Input");
-            readerObject.SetActive(false);
-            TouchInputReader stick = readerObject.AddComponent<TouchInputReader>();
-            stick.bGStickHeight = 200f;
-            readerObject.SetActive(true);
-            hole.GetComponent<HoleMovement>()!.touchInput = stick;
-            Step();
+            TouchInputReader stick = Stick;
 
             devices.SetKey(KeyCode.W, true);
             Step(61);

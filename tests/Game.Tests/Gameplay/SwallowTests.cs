@@ -119,13 +119,11 @@ public sealed class SwallowTests : MatchFixture
     public void The_rim_does_not_carry_a_resting_object_along_when_the_hole_moves_off()
     {
         BuildMatch(("Player", Vector3.Zero));
-        var stick = new Sinkhole.Engine.GameObject("Input").AddComponent<TouchInputReader>();
-        Holes["Player"].Root.GetComponent<HoleMovement>()!.touchInput = stick;
         Gm.StartPlay();
         EatableObject e = Box(new Vector3(2.4f, 0.5f, 2.4f), Vector3.Zero, 12);
         Step(30);
 
-        stick.pilotVec = new Vector3(1f, 0f, 0f);
+        Stick.pilotVec = new Vector3(1f, 0f, 0f);
         Step(60);
 
         Assert.InRange(Holes["Player"].Root.transform.position.X, 3.3f, 3.6f);

@@ -19,11 +19,9 @@ public sealed class TimerTests : MatchFixture
     public void Zero_calls_the_time_out_once_per_run_and_again_after_more_time()
     {
         BuildMatch();
-        Timer timer = Gm.gameObject.AddComponent<Timer>();
-        Gm.timer = timer;
+        Timer timer = Gm.timer!;
         int elapsed = 0;
         timer.Elapsed += () => elapsed++;
-        Step();
         Gm.StartPlay();
         StepSeconds(125f);
         Assert.Equal(1, elapsed);

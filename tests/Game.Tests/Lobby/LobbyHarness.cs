@@ -36,7 +36,7 @@ public sealed class LobbyHarness : IDisposable
         // The tables are tested here, not the machine: ports other programs on it hold are tested elsewhere.
         Lobby.port_free = port => !HeldPorts.Contains(port);
         root.SetActive(true);
-        GameLoop.Tick();
+        Frames.Step(clock, Frame);
     }
 
     public ServerLobby Lobby { get; }
@@ -94,7 +94,7 @@ public sealed class LobbyHarness : IDisposable
     public void Dispose()
     {
         EngineObject.Destroy(root);
-        GameLoop.Tick();
+        Frames.Step(clock, Frame);
         Log.MinimumLevel = LogLevel.Info;
         Log.ToConsole = true;
     }

@@ -4,9 +4,9 @@ using Sinkhole.Engine.Rendering;
 using Sinkhole.Engine.Storage;
 using Sinkhole.Gameplay;
 using Sinkhole.Purchasing;
+using Sinkhole.TestSupport;
 using Stored = Sinkhole.Gameplay.Utils;
 using Unlock = Sinkhole.Data.SkinData.UnlockCondition;
-using Sinkhole.TestSupport;
 
 namespace Sinkhole.Game.Tests.Skins;
 
@@ -25,6 +25,8 @@ public sealed class SkinShopTests : IDisposable
         ],
     };
 
+    // The shop is driven by its calls; its frames only start and destroy objects, so they move no time.
+    private readonly ManualClock clock = new();
     private readonly List<int> previews = new();
     private readonly EventSO preview = new();
     private readonly EventSO chosen = new();
@@ -39,7 +41,7 @@ public sealed class SkinShopTests : IDisposable
 
     public SkinShopTests()
     {
-        GameLoop.Init(new ManualClock(), 1);
+        GameLoop.Init(clock, 1);
         KeyValueStore.Default = KeyValueStore.OpenInMemory();
         Stored.LoadData();
         preview.AddListenerWithInt(previews.Add);
@@ -75,7 +77,7 @@ public sealed class SkinShopTests : IDisposable
         shop.updateMoneyEvent = money;
         shop.failedToLoadAdEvent = adFailed;
         go.SetActive(true);
-        GameLoop.Tick();
+        Frames.Step(clock, 0);
     }
 
     [Fact]
@@ -123,7 +125,7 @@ public sealed class SkinShopTests : IDisposable
         currency.coinText = new GameObject("Coins").AddComponent<UiLabel>();
         currency.updateMoneyEvent = money;
         balance.SetActive(true);
-        GameLoop.Tick();
+        Frames.Step(clock, 0);
         Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), currency.coinText.text);
 
         shop.OnCurrencyUnlock();
@@ -172,7 +174,7 @@ public sealed class SkinShopTests : IDisposable
         adFailed.Invoke();
         Assert.True(shop.loadAdFailedPanel!.activeSelf);
         EngineObject.Destroy(shop.gameObject);
-        GameLoop.Tick();
+        Frames.Step(clock, 0);
         Assert.Empty(adFailed.myEvent);
     }
 

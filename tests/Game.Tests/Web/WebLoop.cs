@@ -47,11 +47,7 @@ public sealed class WebLoop : IDisposable
         }
     }
 
-    public void Step()
-    {
-        clock.Advance(1f / 60f);
-        GameLoop.Tick();
-    }
+    public void Step() => Frames.Step(clock, 1f / 60f);
 
     /// <summary>Steps frames until <paramref name="task"/> has finished; fails after <paramref name="maxFrames"/>.</summary>
     public T Run<T>(Task<T> task, int maxFrames = MaxFrames) => Frames.Run(clock, 1f / 60f, task, maxFrames, TimeSpan.FromMilliseconds(1));
@@ -132,7 +128,7 @@ public sealed class WebLoop : IDisposable
         if (host)
         {
             EngineObject.Destroy(host);
-            GameLoop.Tick();
+            Step();
         }
 
         Log.ToConsole = true;

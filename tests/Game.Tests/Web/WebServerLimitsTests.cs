@@ -152,7 +152,7 @@ public sealed class WebServerLimitsTests : IDisposable
         Assert.Equal(1, loop.Server.QueuedCount);
         int port = loop.Port;
         EngineObject.Destroy(loop.Server.gameObject);
-        GameLoop.Tick();
+        loop.Step();
 
         Assert.Equal(HttpStatusCode.ServiceUnavailable, WebLoop.Await(queued, TimeSpan.FromSeconds(10)).StatusCode);
         Assert.Equal(0, handled);
