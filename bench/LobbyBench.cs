@@ -19,6 +19,9 @@ public static class LobbyBench
     private static readonly TimeSpan Measure = TimeSpan.FromSeconds(3);
     private static readonly TimeSpan Budget = TimeSpan.FromSeconds(150);
 
+    /// <summary>The largest step: the lobby under test is configured to hold that many players.</summary>
+    public static int MostPlayers => PlayerSteps[^1];
+
     public static void Run()
     {
         ThreadPool.GetMinThreads(out int minWorkers, out int minIo);
@@ -34,7 +37,7 @@ public static class LobbyBench
         var rows = new List<(int Players, LobbyBenchLoad.Result Lobby, LobbyBenchLoad.Result Bare)>();
         var budget = System.Diagnostics.Stopwatch.StartNew();
         int failures = 0;
-        foreach (int p in PlayerSteps)
+        foreach (int p in Steps())
         {
             if (budget.Elapsed > Budget || failures >= 2)
             {
@@ -65,6 +68,15 @@ public static class LobbyBench
         }
 
         Sampling.Json("lobby players at the protocol's rhythm, p99 < 50 ms", lobbyBest, bareBest, "players");
+    }
+
+    /// <summary>The steps to run: all, or those listed in SINKHOLE_LOBBY_BENCH_STEPS (for example "10000,100000").</summary>
+    private static IEnumerable<int> Steps()
+    {
+        string? listed = Environment.GetEnvironmentVariable("SINKHOLE_LOBBY_BENCH_STEPS");
+        return string.IsNullOrWhiteSpace(listed)
+            ? PlayerSteps
+            : listed.Split(',').Select(t => int.Parse(t.Trim(), CultureInfo.InvariantCulture)).Where(p => p > 0 && p <= MostPlayers).Order();
     }
 
     /// <summary>One rate; a failed one is tried once more, since a neighbour on the shared machine can stall one window.</summary>

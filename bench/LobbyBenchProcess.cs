@@ -16,6 +16,10 @@ internal sealed class LobbyBenchProcess : IDisposable
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
+
+        // Both servers run under the lobby program's garbage collector (src/LobbyServer/LobbyServer.csproj), not the
+        // bench's: the load generator in this process keeps its own.
+        start.Environment["DOTNET_gcServer"] = "1";
         foreach (string a in BenchPrograms.SelfArgs("serve-" + kind))
         {
             start.ArgumentList.Add(a);

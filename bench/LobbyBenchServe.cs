@@ -41,7 +41,8 @@ public static class LobbyBenchServe
     private static void Build(ManualResetEventSlim stop)
     {
         var config = new ServerLobbyConfig(new NetworkData(), null, null);
-        config.ReadData("lobby_port: 0\ngame_path: /nonexistent\ngame_port_min: 10000\ngame_port_max: 60000\ngame_hosts:\n127.0.0.1\n");
+        // Room for every step of the bench: the default cap (100,000 players) would refuse the steps above it.
+        config.ReadData("lobby_port: 0\nlobby_players: " + LobbyBench.MostPlayers + "\ngame_path: /nonexistent\ngame_port_min: 10000\ngame_port_max: 60000\ngame_hosts:\n127.0.0.1\n");
         var go = new GameObject("Lobby");
         go.SetActive(false);
         WebServer server = go.AddComponent<WebServer>();

@@ -156,9 +156,34 @@ public static partial class AppHost
     {
         int fps = Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
         double left = (1.0 / fps) - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
-        if (left > 0)
+        if (Application.maxFrameRate > fps)
+        {
+            PaceAwake(frameStart, left, Application.maxFrameRate, Runtime.Current.Wake);
+        }
+        else if (left > 0)
         {
             Thread.Sleep(TimeSpan.FromSeconds(left));
         }
+    }
+
+    // Work queued for the main thread starts the next frame early, but frames start at most maxFps times a second:
+    // under load each frame then serves what gathered since the last one, in one batch.
+    private static void PaceAwake(long frameStart, double left, int maxFps, FrameWake wake)
+    {
+        if (left > 0 && !wake.Wait(TimeSpan.FromSeconds(left)))
+        {
+            wake.Reset();
+            return;
+        }
+
+        double early = (1.0 / maxFps) - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+        if (early > 0)
+        {
+            // Whole milliseconds, rounded up: a shorter sleep is only a yield.
+            Thread.Sleep((int)Math.Ceiling(early * 1000));
+        }
+
+        // Cleared just before the frame that drains the queues: what arrives from now on wakes the one after it.
+        wake.Reset();
     }
 }

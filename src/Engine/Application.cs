@@ -9,6 +9,16 @@ public static class Application
 
     public static int targetFrameRate { get => S.targetFrameRate; set => S.targetFrameRate = value; }
 
+    /// <summary>
+    /// Above <see cref="targetFrameRate"/>: work queued from other threads (<see cref="Runtime.Wake"/>) starts the next
+    /// frame at once instead of at the target's rhythm, with at most this many frames per second, so a busy program
+    /// serves its queue in batches. 0 or below the target (the default): frames keep to the target.
+    /// </summary>
+    public static int maxFrameRate { get => S.maxFrameRate; set => S.maxFrameRate = value; }
+
+    /// <summary>Wakes the current runtime's program loop from other threads (see <see cref="maxFrameRate"/>).</summary>
+    public static FrameWake frameWake => Runtime.Current.Wake;
+
     /// <summary>When false, a window that lost focus holds the game: no updates and no game time until focus returns.</summary>
     public static bool runInBackground { get => S.runInBackground; set => S.runInBackground = value; }
 

@@ -4,6 +4,7 @@ namespace Sinkhole.Engine;
 internal sealed class ApplicationState
 {
     public int targetFrameRate = 60;
+    public int maxFrameRate;
     public bool runInBackground = true;
     public bool isFocused = true;
     public bool isQuitting;

@@ -3,7 +3,7 @@ using System.Collections.Concurrent;
 namespace Sinkhole.Engine;
 
 /// <summary>Brings awaited continuations back to the thread that steps the runtime; its frame loop runs them once per frame.</summary>
-public sealed class MainThreadContext : SynchronizationContext
+public sealed class MainThreadContext(FrameWake? wake = null) : SynchronizationContext
 {
     private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> queue = new();
     private volatile int mainThreadId = Environment.CurrentManagedThreadId;
@@ -11,7 +11,11 @@ public sealed class MainThreadContext : SynchronizationContext
     /// <summary>True on the thread that steps the runtime.</summary>
     public bool IsMainThread => Environment.CurrentManagedThreadId == mainThreadId;
 
-    public override void Post(SendOrPostCallback d, object? state) => queue.Enqueue((d, state));
+    public override void Post(SendOrPostCallback d, object? state)
+    {
+        queue.Enqueue((d, state));
+        wake?.Wake();
+    }
 
     public override void Send(SendOrPostCallback d, object? state)
     {
@@ -33,6 +37,7 @@ public sealed class MainThreadContext : SynchronizationContext
                 done.Set();
             }
         }, state));
+        wake?.Wake();
         done.Wait();
     }
 

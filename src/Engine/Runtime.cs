@@ -26,8 +26,11 @@ public sealed partial class Runtime : IDisposable
         this.clock = clock;
         random = new Random(seed);
         startTime = lastTime = clock.Now;
-        Context = new MainThreadContext();
+        Context = new MainThreadContext(Wake);
     }
+
+    /// <summary>Starts the next frame early when other threads queue work for this runtime (see <see cref="Application.maxFrameRate"/>).</summary>
+    public FrameWake Wake { get; } = new();
 
     /// <summary>The calling thread's runtime; a thread without a live one gets a fresh one on the wall clock, which
     /// leaves the thread's synchronization context alone.</summary>

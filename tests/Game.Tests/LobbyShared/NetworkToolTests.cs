@@ -29,6 +29,12 @@ public sealed class NetworkToolTests : IDisposable
         Assert.All(Enumerable.Range(0, 200), _ => Assert.InRange(NetworkTool.GenerateRandomID(12, 15).Length, 12, 14));
         Assert.Equal(5, NetworkTool.GenerateRandomID(5, 5).Length);
         Assert.Equal("", NetworkTool.GenerateRandomID(0, 1));
+
+        // Every character equally likely: about 1,000 of each in 62,000 (a bias such as folding the spare draws back
+        // onto the first characters would double some counts).
+        var counts = NetworkTool.GenerateRandomID(62_000, 62_000).CountBy(c => c).ToDictionary();
+        Assert.Equal(62, counts.Count);
+        Assert.All(counts.Values, n => Assert.InRange(n, 700, 1300));
     }
 
     [Fact]

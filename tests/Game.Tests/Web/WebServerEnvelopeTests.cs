@@ -65,6 +65,20 @@ public sealed class WebServerEnvelopeTests : IDisposable
     }
 
     [Fact]
+    public void A_queued_request_wakes_the_main_loop_before_the_frame_that_answers_it()
+    {
+        loop.Server.RegisterRequest("keep", c => c.SendResponse(true));
+        FrameWake wake = Engine.Runtime.Current.Wake;
+        wake.Reset();
+
+        Task<HttpResponseMessage> call = loop.Send(HttpMethod.Get, "/keep");
+        Assert.True(SpinWait.SpinUntil(() => loop.Server.QueuedCount == 1, TimeSpan.FromSeconds(20)), "the request was not queued");
+        Assert.True(wake.IsWoken);
+
+        Assert.Equal("True", WebLoop.Body(loop.Run(call)));
+    }
+
+    [Fact]
     public void Replies_carry_their_bodies_and_the_headers()
     {
         loop.Server.RegisterRequest("bool", c => c.SendResponse(true));

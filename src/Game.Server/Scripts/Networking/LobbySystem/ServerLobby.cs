@@ -20,6 +20,9 @@ public sealed partial class ServerLobby : Behaviour, IMatchmakingLobby
     /// <summary>Seconds between polls of the other lobbies.</summary>
     public const float info_interval = 10f;
 
+    /// <summary>Most frames per second while requests keep arriving; idle, the lobby runs at 60.</summary>
+    public const int max_frame_rate = 1000;
+
     private static readonly PerRuntime<ServerLobby?> InstanceSlot = new();
 
     public static ServerLobby? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
@@ -96,6 +99,9 @@ public sealed partial class ServerLobby : Behaviour, IMatchmakingLobby
         instance = this;
         Application.runInBackground = true;
         Application.targetFrameRate = 60;
+
+        // A request starts the next frame at once (a frame at most every millisecond), instead of waiting up to 1/60 s.
+        Application.maxFrameRate = max_frame_rate;
         config ??= new ServerLobbyConfig(data ?? new NetworkData());
         lobby_key = config.LobbyKey;
         launcher = new ServerLauncher(config);

@@ -57,7 +57,7 @@ public sealed partial class WebContext
 
     /// <summary>The record as JSON.</summary>
     public void SendResponse<T>(T record)
-        where T : class => SendResponse(WebTool.ToJson(record));
+        where T : class => SendResponse(WebTool.ToJsonUtf8(record), 200);
 
     /// <summary>Status 400 with a plain text body.</summary>
     public void SendError(string text) => SendResponse(Encoding.UTF8.GetBytes(text ?? ""), 400);

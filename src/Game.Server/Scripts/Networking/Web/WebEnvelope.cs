@@ -38,7 +38,7 @@ internal static class WebEnvelope
         string body = "";
         try
         {
-            byte[] bytes = await ReadBodyAsync(request, stop).ConfigureAwait(false);
+            byte[] bytes = await ReadBodyAsync(http, stop).ConfigureAwait(false);
             if (bytes.Length > 0)
             {
                 body = Decode(bytes, request.ContentType, ref readError);
@@ -84,9 +84,11 @@ internal static class WebEnvelope
         }
     }
 
-    private static async Task<byte[]> ReadBodyAsync(HttpRequest request, CancellationToken stop)
+    private static async Task<byte[]> ReadBodyAsync(HttpContext http, CancellationToken stop)
     {
-        if (request.ContentLength == 0)
+        // A request without Content-Length or chunked framing (a plain GET) has no body to wait for.
+        HttpRequest request = http.Request;
+        if (request.ContentLength == 0 || http.Features.Get<IHttpRequestBodyDetectionFeature>() is { CanHaveBody: false })
         {
             return [];
         }
@@ -122,8 +124,9 @@ internal static class WebEnvelope
 
     private static string Decode(byte[] bytes, string? contentType, ref string? readError)
     {
+        // Only a content type that names a character set is parsed; the lobby's clients send plain JSON.
         Encoding encoding = Encoding.UTF8;
-        if (contentType is not null && MediaTypeHeaderValue.TryParse(contentType, out MediaTypeHeaderValue? media) && media.Charset.HasValue)
+        if (contentType is not null && contentType.Contains("charset", StringComparison.OrdinalIgnoreCase) && MediaTypeHeaderValue.TryParse(contentType, out MediaTypeHeaderValue? media) && media.Charset.HasValue)
         {
             try
             {

@@ -85,6 +85,7 @@ public sealed partial class WebServer
         addressShare = new AddressShare(Math.Max(1, Math.Min(maxConnectionsPerAddress, maxConnections)));
         var stop = new CancellationTokenSource();
         var channel = Channel.CreateUnbounded<PendingRequest>();
+        FrameWake wake = Application.frameWake;
         WebApplicationBuilder builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
         builder.WebHost.UseKestrelCore().ConfigureKestrel(options =>
         {
@@ -109,7 +110,7 @@ public sealed partial class WebServer
         });
 
         WebApplication built = builder.Build();
-        ((IApplicationBuilder)built).Run(http => HandleAsync(http, channel.Writer, stop.Token));
+        ((IApplicationBuilder)built).Run(http => HandleAsync(http, channel.Writer, wake, stop.Token));
         try
         {
             // Kestrel starts on the thread pool: the main thread's context must not capture its awaits.
@@ -222,7 +223,7 @@ public sealed partial class WebServer
         return requested;
     }
 
-    private async Task HandleAsync(HttpContext http, ChannelWriter<PendingRequest> writer, CancellationToken stop)
+    private async Task HandleAsync(HttpContext http, ChannelWriter<PendingRequest> writer, FrameWake wake, CancellationToken stop)
     {
         HttpResponse response = http.Response;
         WebEnvelope.AddHeaders(response.Headers);
@@ -246,6 +247,8 @@ public sealed partial class WebServer
             response.StatusCode = StatusUnavailable;
             return;
         }
+
+        wake.Wake();
 
         // No timer per request: the main thread answers every queued request, or its sweep answers it 503 once
         // its deadline has passed (see Dispatch), and shutdown answers what is left.

@@ -1,5 +1,4 @@
 using System.Security.Cryptography;
-using System.Text;
 
 namespace Sinkhole.Networking.Web;
 
@@ -18,14 +17,30 @@ public static class RandomIds
     /// <summary>A text of <paramref name="min"/> to <paramref name="max"/> − 1 characters of <see cref="Alphabet"/>.</summary>
     public static string Text(int min, int max)
     {
-        int length = max <= min ? min : RandomNumberGenerator.GetInt32(min, max);
-        var text = new StringBuilder(Math.Max(0, length));
-        for (int i = 0; i < length; i++)
-        {
-            text.Append(Alphabet[RandomNumberGenerator.GetInt32(Alphabet.Length)]);
-        }
+        int length = Math.Max(0, max <= min ? min : RandomNumberGenerator.GetInt32(min, max));
+        return string.Create(length, 0, static (chars, _) => FillFromAlphabet(chars));
+    }
 
-        return text.ToString();
+    // One draw of random bytes serves many characters: each byte's low 6 bits pick a character, and the values past the
+    // alphabet's 62 are dropped (not folded back), so every character stays equally likely.
+    private static void FillFromAlphabet(Span<char> chars)
+    {
+        Span<byte> bytes = stackalloc byte[64];
+        int used = bytes.Length;
+        for (int i = 0; i < chars.Length;)
+        {
+            if (used == bytes.Length)
+            {
+                RandomNumberGenerator.Fill(bytes);
+                used = 0;
+            }
+
+            int pick = bytes[used++] & 63;
+            if (pick < Alphabet.Length)
+            {
+                chars[i++] = Alphabet[pick];
+            }
+        }
     }
 
     /// <summary>The high and low halves of one 64-bit id.</summary>

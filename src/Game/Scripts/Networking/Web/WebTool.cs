@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using Sinkhole.Engine;
 
@@ -10,7 +11,10 @@ public static partial class WebTool
     private const int MaxLoggedError = 200;
 
     /// <summary>The JSON text of a record, on one line. A null record is written as its empty record.</summary>
-    public static string ToJson<T>(T? data)
+    public static string ToJson<T>(T? data) => Encoding.UTF8.GetString(ToJsonUtf8(data));
+
+    /// <summary>The JSON of <see cref="ToJson{T}"/> as UTF-8 bytes, written straight to bytes (a reply's body).</summary>
+    public static byte[] ToJsonUtf8<T>(T? data)
     {
         try
         {
@@ -19,18 +23,18 @@ public static partial class WebTool
                 Type type = typeof(T);
                 if (type.IsValueType || type.GetConstructor(Type.EmptyTypes) is null)
                 {
-                    return "null";
+                    return "null"u8.ToArray();
                 }
 
-                return JsonSerializer.Serialize(Activator.CreateInstance(type), type, WebJson.Options);
+                return JsonSerializer.SerializeToUtf8Bytes(Activator.CreateInstance(type), type, WebJson.Options);
             }
 
-            return JsonSerializer.Serialize(data, data.GetType(), WebJson.Options);
+            return JsonSerializer.SerializeToUtf8Bytes(data, data.GetType(), WebJson.Options);
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
             Log.Error("Serialization error: " + e.Message);
-            return "";
+            return [];
         }
     }
 
