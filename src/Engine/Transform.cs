@@ -112,7 +112,12 @@ public sealed class Transform : Component
     public Vector3 position
     {
         get => localToWorldMatrix.Translation;
-        set => localPosition = parent_ == null ? value : Vector3.Transform(value, parent_.worldToLocalMatrix);
+        set
+        {
+            // Under a parent at the origin (a container object) the world position is the local one: no inverse.
+            Matrix4x4 parentWorld = parent_?.localToWorldMatrix ?? Matrix4x4.Identity;
+            localPosition = parentWorld.IsIdentity ? value : Vector3.Transform(value, Matrix4x4.Invert(parentWorld, out Matrix4x4 inv) ? inv : Matrix4x4.Identity);
+        }
     }
 
     public Quaternion rotation

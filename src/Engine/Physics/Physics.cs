@@ -76,7 +76,8 @@ public static partial class Physics
             return;
         }
 
-        if (PhysicsWorld.SetIgnore(collider1, collider2, ignore))
+        // A trigger makes no contact and needs no wake: its next pass sees the flag.
+        if (PhysicsWorld.SetIgnore(collider1, collider2, ignore) && !collider1.isTrigger && !collider2.isTrigger)
         {
             PhysicsWorld.Current.PairChanged(collider1, collider2, ignore);
         }

@@ -146,19 +146,22 @@ internal sealed partial class PhysicsWorld
 
             RigidBody jb = other.RigidBody;
             bool moved = tl.TriggerMoved || jb.IsActive || body.MovedAtStep == stepIndex;
-            if (Settled(trigger, c, moved, out ulong key))
+            ulong key = PairKey(tl.Id, c.Link.Id);
+            bool wasInside = inside.TryGetValue(key, out TriggerPair? known);
+            if (wasInside && Settled(known!, moved))
             {
                 continue;
             }
 
             // The overlap depends only on the two shapes and the pose of one in the other's frame: a body at rest that
             // moves with the trigger (the pieces of a hole's own ring) keeps its answer without another test. Awake
-            // bodies are always tested, so a slow drift never delays an answer.
+            // bodies are always tested, so a slow drift never delays an answer; a static body never drifts, though
+            // Jitter2 counts it awake for the step after code moved it.
             JQuaternion inv = JQuaternion.Conjugate(rot);
             JVector relPos = JVector.Transform(jb.Position - pos, inv);
             JQuaternion relRot = inv * jb.Orientation;
-            if (!jb.IsActive && (inside.TryGetValue(key, out TriggerPair? known) || apart.TryGetValue(key, out known))
-                && known.SamePlacement(shape, other, relPos, relRot))
+            if ((!jb.IsActive || body.IsStatic) && (wasInside || apart.TryGetValue(key, out known))
+                && known!.SamePlacement(shape, other, relPos, relRot))
             {
                 known.Pass = triggerPass;
                 continue;
@@ -215,11 +218,12 @@ internal sealed partial class PhysicsWorld
     private bool Settled(Collider trigger, Collider other, bool moved, out ulong key)
     {
         key = PairKey(trigger.Link.Id, other.Link.Id);
-        if (!inside.TryGetValue(key, out TriggerPair? pair))
-        {
-            return false;
-        }
+        return inside.TryGetValue(key, out TriggerPair? pair) && Settled(pair, moved);
+    }
 
+    /// <summary>A pair found inside keeps its answer for this pass once tested, or while neither side moved.</summary>
+    private bool Settled(TriggerPair pair, bool moved)
+    {
         if (pair.Pass == triggerPass)
         {
             return true;

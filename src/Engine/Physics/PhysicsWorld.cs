@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 
 namespace Sinkhole.Engine.Physics;
 
@@ -37,6 +39,9 @@ internal sealed partial class PhysicsWorld : IDisposable
         // The broad phase widens each moved box by a random share of its velocity, from a generator seeded by the
         // clock: the tree, and with it the order of every query and trigger pair, differed from run to run.
         TreeRandom(world.DynamicTree) = new Random(TreeSeed);
+
+        // Two static bodies never touch: no pair for them (a hole's ring pieces lie over the ground and the city).
+        world.DynamicTree.Filter = TreePairs;
         runtime.FixedStep += Step;
     }
 
@@ -44,6 +49,20 @@ internal sealed partial class PhysicsWorld : IDisposable
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "random")]
     internal static extern ref Random TreeRandom(DynamicTree tree);
+
+    /// <summary>Jitter2's own rule (not two shapes of one body), and not two static bodies.</summary>
+    /// <remarks>Asked for every pair in the tree at every step: one type test a side, no more.</remarks>
+    private static bool TreePairs(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb)
+        {
+            return true;
+        }
+
+        RigidBody ba = sa.RigidBody;
+        RigidBody bb = sb.RigidBody;
+        return ba != bb && (ba.Data.MotionType != MotionType.Static || bb.Data.MotionType != MotionType.Static);
+    }
 
     public static PhysicsWorld Current
     {

@@ -5,8 +5,11 @@ namespace Sinkhole.Engine.Rendering;
 /// <summary>Pictures painted in code: round sprites and gradients, anti-aliased at their edges.</summary>
 public static class ProceduralTextures
 {
-    /// <summary>A ring between two radii (fractions of half the size), coloured from <paramref name="inner"/> at the inside to <paramref name="outer"/> at the outside; clear elsewhere.</summary>
-    public static Texture Ring(string name, int size, float innerFraction, float outerFraction, Color inner, Color outer)
+    /// <summary>A ring between two radii (fractions of half the size), coloured from <paramref name="inner"/> at the inside to <paramref name="outer"/> at the outside; clear elsewhere. Painted when first drawn.</summary>
+    public static Texture Ring(string name, int size, float innerFraction, float outerFraction, Color inner, Color outer) =>
+        Texture.Deferred(name, size, size, () => PaintRing(name, size, innerFraction, outerFraction, inner, outer));
+
+    private static Texture PaintRing(string name, int size, float innerFraction, float outerFraction, Color inner, Color outer)
     {
         var t = new Texture(name, size, size);
         float half = size * 0.5f;

@@ -16,7 +16,7 @@ public sealed class Texture
         this.name = name;
         this.width = width;
         this.height = height;
-        pixels = new byte[width * height * 4];
+        data = new byte[width * height * 4];
         id = Interlocked.Increment(ref nextId);
     }
 
@@ -24,12 +24,28 @@ public sealed class Texture
     {
         this.name = name;
         filePath = path;
-        pixels = Array.Empty<byte>();
+        data = Array.Empty<byte>();
         id = Interlocked.Increment(ref nextId);
+    }
+
+    private Texture(string name, int width, int height, Func<Texture> paint)
+        : this(name, width, height)
+    {
+        painter = paint;
     }
 
     /// <summary>A picture the drawing side loads from <paramref name="path"/>; width and height are unknown until then.</summary>
     public static Texture FromFile(string name, string path) => new(name, path);
+
+    /// <summary>
+    /// A picture of known size painted by <paramref name="paint"/> when its pixels are first read: a program that never
+    /// draws (a headless match) never paints it.
+    /// </summary>
+    public static Texture Deferred(string name, int width, int height, Func<Texture> paint)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        return new Texture(name, width, height, paint);
+    }
 
     public string name { get; }
 
@@ -39,16 +55,44 @@ public sealed class Texture
 
     public int height { get; }
 
-    /// <summary>RGBA bytes, row by row from the top; empty for a file texture.</summary>
-    public byte[] pixels { get; }
+    private readonly Lock paintLock = new();
+    private Func<Texture>? painter;
+    private byte[] data;
+
+    /// <summary>RGBA bytes, row by row from the top; empty for a file texture. A deferred picture is painted here.</summary>
+    public byte[] pixels
+    {
+        get
+        {
+            if (painter != null)
+            {
+                Paint();
+            }
+
+            return data;
+        }
+    }
 
     public string? filePath { get; }
 
     /// <summary>Smooth (bilinear with mipmaps) or pixelated sampling.</summary>
     public bool smooth { get; set; } = true;
 
-    /// <summary>Moves on every change; the drawing side uploads the pixels again.</summary>
-    public int version { get; private set; }
+    /// <summary>Moves on every change; the drawing side uploads the pixels again. A deferred picture is painted here too.</summary>
+    public int version
+    {
+        get
+        {
+            if (painter != null)
+            {
+                Paint();
+            }
+
+            return changes;
+        }
+    }
+
+    private int changes;
 
     public void SetPixel(int x, int y, Color c)
     {
@@ -59,10 +103,11 @@ public sealed class Texture
 
         (byte r, byte g, byte b, byte a) = c.ToBytes();
         int i = ((y * width) + x) * 4;
-        pixels[i] = r;
-        pixels[i + 1] = g;
-        pixels[i + 2] = b;
-        pixels[i + 3] = a;
+        byte[] px = pixels;
+        px[i] = r;
+        px[i + 1] = g;
+        px[i + 2] = b;
+        px[i + 3] = a;
     }
 
     public Color GetPixel(int x, int y)
@@ -73,11 +118,41 @@ public sealed class Texture
         }
 
         int i = ((y * width) + x) * 4;
-        return Color.FromBytes(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+        byte[] px = pixels;
+        return Color.FromBytes(px[i], px[i + 1], px[i + 2], px[i + 3]);
     }
 
     /// <summary>Call after painting so the new pixels are uploaded.</summary>
-    public void Apply() => version++;
+    public void Apply() => changes++;
 
     public override string ToString() => name;
+
+    private void Paint()
+    {
+        lock (paintLock)
+        {
+            if (painter is not Func<Texture> paint)
+            {
+                return;
+            }
+
+            painter = null;
+            try
+            {
+                Texture painted = paint();
+                if (painted.width != width || painted.height != height)
+                {
+                    throw new InvalidOperationException("it came out " + painted.width + "x" + painted.height + ", not " + width + "x" + height);
+                }
+
+                data = painted.pixels;
+                changes = painted.version;
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+            {
+                // A picture that cannot be made stays blank; drawing goes on.
+                Log.Error("drawing: picture \"" + name + "\" could not be painted: " + e.Message);
+            }
+        }
+    }
 }

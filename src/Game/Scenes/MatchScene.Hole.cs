@@ -113,6 +113,8 @@ public static partial class MatchScene
 
     internal static Collider[] BuildBorders(Transform ring, Transform center)
     {
+        // The ring lies just outside the opening, never inside the hole's trigger: the trigger need not test it.
+        Collider? trigger = center.GetComponent<Collider>();
         var borders = new Collider[BorderPieces];
         for (int i = 0; i < BorderPieces; i++)
         {
@@ -132,6 +134,10 @@ public static partial class MatchScene
             border.dir = dir;
             piece.transform.position = HoleBorder.Place(center.position, dir, piece.transform.localScale.X, center.localScale.X);
             borders[i] = box;
+            if (trigger != null && trigger.isTrigger)
+            {
+                Physics.IgnoreCollision(trigger, box);
+            }
         }
 
         return borders;

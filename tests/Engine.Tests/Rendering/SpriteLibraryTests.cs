@@ -39,4 +39,33 @@ public sealed class SpriteLibraryTests
         Assert.True(t.GetPixel(32 + 22, 32).a > 0.95f);
         Assert.True(t.version > 0);
     }
+
+    [Fact]
+    public void A_deferred_picture_is_painted_once_when_its_pixels_are_first_read()
+    {
+        int painted = 0;
+        Texture t = Texture.Deferred("test-deferred", 8, 4, () =>
+        {
+            painted++;
+            var p = new Texture("test-deferred", 8, 4);
+            p.SetPixel(1, 2, Color.white);
+            p.Apply();
+            return p;
+        });
+
+        Assert.Equal((8, 4), (t.width, t.height));
+        Assert.Equal(0, painted);
+        Assert.Equal(1f, t.GetPixel(1, 2).a);
+        Assert.True(t.version > 0);
+        Assert.Equal(8 * 4 * 4, t.pixels.Length);
+        Assert.Equal(1, painted);
+    }
+
+    [Fact]
+    public void A_deferred_picture_that_comes_out_the_wrong_size_stays_blank()
+    {
+        Texture t = Texture.Deferred("test-deferred-bad", 8, 8, () => new Texture("test-deferred-bad", 4, 4));
+        Assert.Equal(8 * 8 * 4, t.pixels.Length);
+        Assert.Equal(0f, t.GetPixel(3, 3).a);
+    }
 }

@@ -27,13 +27,13 @@ public static class IndicatorPictures
             return;
         }
 
-        Lazy<Texture> atlas = new(PaintArrows);
+        Texture atlas = Texture.Deferred("PointerArrows", ArrowCell * 4, ArrowCell * 4, PaintArrows);
         for (int i = 0; i < ArrowDirections; i++)
         {
             int cell = i;
             SpriteLibrary.Register("PointerArrow" + cell, () => new Sprite(
                 "PointerArrow" + cell,
-                atlas.Value,
+                atlas,
                 new Rect(cell % 4 * ArrowCell, cell / 4 * ArrowCell, ArrowCell, ArrowCell)));
         }
 
@@ -106,7 +106,10 @@ public static class IndicatorPictures
         return Color.FromHex("#FF5252").WithAlpha(cover);
     }
 
-    private static Texture Paint(string name, int size, Func<Vector2, Color> shade)
+    private static Texture Paint(string name, int size, Func<Vector2, Color> shade) =>
+        Texture.Deferred(name, size, size, () => PaintNow(name, size, shade));
+
+    private static Texture PaintNow(string name, int size, Func<Vector2, Color> shade)
     {
         var t = new Texture(name, size, size);
         for (int y = 0; y < size; y++)

@@ -39,7 +39,7 @@ public static class SkinCatalog
             string sprite = SpriteName(id);
             if (!SpriteLibrary.Contains(sprite))
             {
-                SpriteLibrary.Register(sprite, () => new Sprite(sprite, SkinPainter.Paint(sprite, look)));
+                SpriteLibrary.Register(sprite, () => new Sprite(sprite, Texture.Deferred(sprite, SkinPainter.Size, SkinPainter.Size, () => SkinPainter.Paint(sprite, look))));
             }
 
             list.Add(new SkinData

@@ -29,10 +29,8 @@ public sealed class HoleMovement : Behaviour
         return p;
     }
 
-    protected override void Start()
-    {
-        touchInput = TouchInputReader.Instance;
-    }
+    // The scene's own reader wins; the lookup is for holes built without one.
+    protected override void Start() => touchInput ??= TouchInputReader.Instance;
 
     protected override void Update()
     {

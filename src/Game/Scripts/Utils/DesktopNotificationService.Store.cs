@@ -1,11 +1,13 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Sinkhole.Engine;
 
 namespace Sinkhole.Utils;
 
 public sealed partial class DesktopNotificationService
 {
-    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true, WriteIndented = true };
+    // Generated at build time: reading and writing the schedule at start-up costs no reflection.
+    private static readonly StateJson Json = StateJson.Default;
 
     // A schedule that cannot be read starts empty (after one line); it is written again on the next change.
     private void Load()
@@ -15,7 +17,7 @@ public sealed partial class DesktopNotificationService
         {
             if (text.Length > 0)
             {
-                state = JsonSerializer.Deserialize<State>(text, Json) ?? new State();
+                state = JsonSerializer.Deserialize(text, Json.State) ?? new State();
             }
         }
         catch (Exception e) when (e is JsonException or NotSupportedException)
@@ -30,7 +32,11 @@ public sealed partial class DesktopNotificationService
     }
 
     // One durable write of the store per change.
-    private void Save() => store.SetString(StoreKey, JsonSerializer.Serialize(state, Json));
+    private void Save() => store.SetString(StoreKey, JsonSerializer.Serialize(state, Json.State));
+
+    [JsonSourceGenerationOptions(IncludeFields = true, WriteIndented = true)]
+    [JsonSerializable(typeof(State))]
+    private sealed partial class StateJson : JsonSerializerContext;
 
     private sealed class State
     {
