@@ -12,8 +12,12 @@ public static partial class MatchScene
 {
     private static readonly Color Green = Color.FromHex("#43A047");
     private static readonly Color Blue = Color.FromHex("#1E88E5");
-    private static readonly Color Orange = Color.FromHex("#FB8C00");
+    // Deep enough for white captions.
+    private static readonly Color Orange = Color.FromHex("#E65100");
     private static readonly Color Dim = Color.black.WithAlpha(0.55f);
+
+    /// <summary>Deepens the light coin colour of a reward line to an amber that reads on the cream cards.</summary>
+    internal static readonly Color RewardOnCream = new(0.72f, 0.55f, 0.2f);
 
     internal static void BuildPanels(GameManager gm)
     {
@@ -139,7 +143,9 @@ public static partial class MatchScene
         gm.gameOverRank = UiBuild.Label(card.transform, "GameOverRank", "Rank: 1", 36f, Ink.WithAlpha(0.85f), new Vector2(0f, 82f), 0f);
         gm.gameOverBest = UiBuild.Label(card.transform, "GameOverBest", "Best: 0", 30f, Ink.WithAlpha(0.7f), new Vector2(0f, 25f), 0f);
         gm.gameOverRewardText = UiBuild.Label(card.transform, "GameOverReward", "<style=coin>+0</style>", 56f, Ink, new Vector2(0f, -30f), 0.15f);
+        gm.gameOverRewardText.tint = RewardOnCream;
         gm.gameOverHint = UiBuild.Label(card.transform, "GameOverHint", string.Empty, 28f, Ink.WithAlpha(0.75f), new Vector2(0f, -50f), 0f);
+        gm.gameOverHint.tint = RewardOnCream;
         UiButton twice = UiBuild.Button("DoubleRewardBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -105f), new Vector2(360f, 66f), Orange, "Double coins (advert)", 32f, Color.white, gm.RequestForDoubleReward);
         gm.doubleRewardBtn = twice.gameObject;
         UiButton restart = UiBuild.Button("RestartBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(-100f, -200f), new Vector2(180f, 76f), Green, "Restart", 34f, Color.white, gm.Restart);

@@ -28,7 +28,7 @@ public static partial class MenuScene
         // The panels' scripts sit on the object that stays active; the panels themselves show and hide.
         LobbyMatchmakingPanel panel = go.AddComponent<LobbyMatchmakingPanel>();
         panel.canvasGroup = root.GetComponent<CanvasGroup>();
-        panel.timeCountingText = MenuUi.Text(window.transform, "TimeCountingTxt", string.Empty, MenuUi.Center, new Vector2(0f, 40f), new Vector2(400f, 60f), 52f, MenuUi.Ink);
+        panel.timeCountingText = MenuUi.Plate(window.transform, "TimeCountingTxt", MenuUi.Center, new Vector2(0f, 45f), new Vector2(220f, 72f), 52f);
         panel.playersCountText = MenuUi.Text(window.transform, "PlayersCountTxt", string.Empty, MenuUi.Center, new Vector2(0f, -20f), new Vector2(460f, 44f), 32f, MenuUi.Grey);
         UiButton cancel = MenuUi.Button(window.transform, "MatchmakingCancelBtn", new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(240f, 66f), MenuUi.Red, "Cancel", 32f, connect.Cancel);
         cancel.isCancel = true;

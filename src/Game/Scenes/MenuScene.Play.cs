@@ -51,6 +51,8 @@ public static partial class MenuScene
         tableObject.SetActive(false);
         tableObject.transform.SetParent(window.transform, false);
         HighscoresTable table = tableObject.AddComponent<HighscoresTable>();
+        // White captions need a deep colour under them.
+        table.activeColor = MenuUi.Orange;
         table.classicBtn = MenuUi.Button(window.transform, "ClassicTab", new Vector2(0.5f, 1f), new Vector2(-120f, -96f), new Vector2(220f, 60f), MenuUi.Grey, "CLASSIC", 30f, () => MenuChannels.Shared.openClassicTab.Invoke()).targetGraphic as UiImage;
         table.eliminateBtn = MenuUi.Button(window.transform, "EliminateTab", new Vector2(0.5f, 1f), new Vector2(120f, -96f), new Vector2(220f, 60f), MenuUi.Grey, "ELIMINATE", 30f, () => MenuChannels.Shared.openEliminateTab.Invoke()).targetGraphic as UiImage;
 

@@ -68,7 +68,7 @@ public static partial class MenuScene
         FreeShopItemButton offer = card.gameObject.AddComponent<FreeShopItemButton>();
         offer.button = card;
         offer.redDot = MenuUi.Dot(card.transform, CardSize);
-        UiImage cover = UiBuild.Panel("SoldOut", card.transform, MenuUi.Center, Vector2.Zero, Vector2.Zero, Color.FromHex("#37474F").WithAlpha(0.85f), 24f);
+        UiImage cover = UiBuild.Panel("SoldOut", card.transform, MenuUi.Center, Vector2.Zero, Vector2.Zero, Color.FromHex("#37474F"), 24f);
         cover.Stretch();
         UiBuild.Label(cover.transform, "SoldOutTxt", "SOLD OUT", 40f, Color.white, shadowAlpha: 0.3f);
         offer.soldOutOverlay = cover.gameObject;

@@ -53,6 +53,13 @@ internal static class MenuUi
         return label;
     }
 
+    /// <summary>Cream text on a dark rounded plate: coloured figures (coins, gems, a counter) fade on the cream windows.</summary>
+    public static UiLabel Plate(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize)
+    {
+        UiImage plate = UiBuild.Panel(name + "Plate", parent, anchor, position, size, Ink, Math.Min(size.X, size.Y) * 0.5f);
+        return UiBuild.Label(plate.transform, name, string.Empty, fontSize, Cream, shadowAlpha: 0f);
+    }
+
     /// <summary>A picture of the sprite library.</summary>
     public static UiImage Icon(Transform parent, string name, string spriteName, Vector2 anchor, Vector2 position, Vector2 size)
     {

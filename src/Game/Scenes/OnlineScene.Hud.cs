@@ -14,7 +14,7 @@ public static partial class OnlineScene
     private static readonly Color Ink = Color.FromHex("#263238");
     private static readonly Color Cream = Color.FromHex("#FFF8E1");
     private static readonly Color Blue = Color.FromHex("#1E88E5");
-    private static readonly Color Orange = Color.FromHex("#FB8C00");
+    private static readonly Color Orange = Color.FromHex("#E65100");
 
     private static MultiplayerUIManager BuildHud()
     {
@@ -69,6 +69,7 @@ public static partial class OnlineScene
         ui.endgameScoreText = UiBuild.Label(card.transform, "EndScore", string.Empty, 40f, Ink, new Vector2(0f, 95f), 0f);
         ui.endgameRankText = UiBuild.Label(card.transform, "EndRank", string.Empty, 36f, Ink.WithAlpha(0.85f), new Vector2(0f, 40f), 0f);
         ui.rewardText = UiBuild.Label(card.transform, "EndReward", string.Empty, 56f, Ink, new Vector2(0f, -25f), 0.15f);
+        ui.rewardText.tint = MatchScene.RewardOnCream;
         UiButton twice = UiBuild.Button("DoubleRewardBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -100f), new Vector2(360f, 66f), Orange, "Double coins (advert)", 32f, Color.white, ui.RequestForDoubleReward);
         ui.doubleRewardBtn = twice.gameObject;
         UiButton menu = UiBuild.Button("MenuBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -185f), new Vector2(260f, 76f), Blue, "Menu", 34f, Color.white, ui.OnMainmenuBtn);

@@ -37,6 +37,8 @@ public static partial class OnlineScene
         MatchScene.BuildCameraRig(focus.transform);
         TouchInputReader input = MatchScene.BuildJoystick();
         MultiplayerUIManager ui = BuildHud();
+        // The end panel's double-coins advert has to be seen to be watched.
+        MatchScene.BuildHouseAdOverlay();
         if (GameSettings.Autoplay.Value)
         {
             input.gameObject.AddComponent<OnlinePilot>().touchInput = input;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sinkhole.Engine;
 using Sinkhole.Gameplay;
 
 namespace Sinkhole.Game.Tests.Gameplay;
@@ -36,6 +37,42 @@ public sealed class HoleMeetsHoleTests : MatchFixture
         Assert.Equal(swallows ? 1 : 2, Gm.holeCount);
         Assert.Equal(swallows ? player + 10 : player, Gm.point);
         Assert.Equal(swallows ? 1 : 0, Gm.holesSwallowed);
+    }
+
+    [Fact]
+    public void What_was_still_falling_into_a_swallowed_bot_pays_nothing_and_logs_no_error()
+    {
+        BuildWithBot();
+        Gm.StartPlay();
+        Gm.scoreBoard!.AddScore("Player", "me", 10);
+        MoveHole("Bot1", new Vector3(0.5f, 0f, 0f));
+        Gm.point = 10;
+        Step(3);
+        Assert.False(Holes["Bot1"].Root.activeSelf);
+
+        var errors = new List<string>();
+        void OnLog(LogLevel level, string text)
+        {
+            if (level == LogLevel.Error)
+            {
+                errors.Add(text);
+            }
+        }
+
+        Log.Message += OnLog;
+        try
+        {
+            BotScoreAndLevel bot = Holes["Bot1"].Root.GetComponent<BotScoreAndLevel>()!;
+            int before = bot.point;
+            bot.BotEarnPoint(7);
+            Assert.Equal(before, bot.point);
+        }
+        finally
+        {
+            Log.Message -= OnLog;
+        }
+
+        Assert.Empty(errors);
     }
 
     [Fact]

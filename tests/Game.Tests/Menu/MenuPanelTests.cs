@@ -256,6 +256,26 @@ public sealed class MenuPanelTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Settings_opened_after_the_first_start_choice_mark_that_quality(int quality)
+    {
+        GraphicManager manager = EngineObject.FindObjectOfType<GraphicManager>()!;
+        GraphicSelectorScript chooser = manager.graphicSelectorPanel!.GetComponent<GraphicSelectorScript>()!;
+        chooser.Select(quality);
+        chooser.Close();
+        game.Step(30);
+
+        game.Find("SettingsBtn").GetComponent<UiButton>()!.Click();
+        game.Step();
+        Setting setting = EngineObject.FindObjectOfType<Setting>()!;
+        Assert.True(setting.settingPanel!.activeSelf);
+        (UiLabel chosen, UiLabel other) = quality == 1 ? (setting.highQualityTxt!, setting.mediumQualityTxt!) : (setting.mediumQualityTxt!, setting.highQualityTxt!);
+        Assert.Equal(setting.enableColor, chosen.color);
+        Assert.Equal(setting.disableColor, other.color);
+    }
+
+    [Theory]
     [InlineData("TenLetters", "TenLetters")]
     [InlineData("ElevenChars", "Player")]
     [InlineData("", "Player")]

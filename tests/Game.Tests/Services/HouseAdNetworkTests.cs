@@ -59,7 +59,7 @@ public sealed class HouseAdNetworkTests : IDisposable
     }
 
     [Fact]
-    public void Impressions_report_zero_revenue_which_is_logged_and_not_sent()
+    public void A_house_advert_earns_nothing_so_it_reports_no_revenue_and_logs_no_error()
     {
         StartNetwork();
         ads.ShowRewarded("Daily_Gem", () => rewards++);
@@ -67,7 +67,7 @@ public sealed class HouseAdNetworkTests : IDisposable
 
         Assert.Equal(1, rewards);
         Assert.Empty(attribution.Received);
-        Assert.Equal(1, runtime.Count("Invalid revenue value: 0"));
+        Assert.Equal(0, runtime.Errors);
     }
 
     [Fact]

@@ -18,7 +18,7 @@ public static class StringTable
         {
             ["PurchaseSuccessMessage"] = "Purchase complete! Enjoy your coins.",
             ["PurchaseFailedMessage"] = "Not enough gems for this pack.",
-            ["SKIN_EVENT"] = "This skin comes only as a special reward. Keep playing!",
+            ["SKIN_EVENT"] = "This skin comes only as a special reward.\nKeep playing!",
             ["SKIN_UNLOCK_FAILED_COIN"] = "Not enough coins to unlock this skin.",
             ["SKIN_UNLOCK_FAILED_GEM"] = "Not enough gems to unlock this skin.",
             ["UNLOCK_FOR"] = "Unlock for",

@@ -22,6 +22,12 @@ public sealed class BotScoreAndLevel : Behaviour, IBotScore
 
     public void BotEarnPoint(int points)
     {
+        // A swallowed bot is out of the match: what was still falling into it pays nobody.
+        if (!gameObject.activeInHierarchy)
+        {
+            return;
+        }
+
         HoleTrigger? trigger = GetComponentInChildren<HoleTrigger>();
         if (trigger == null)
         {

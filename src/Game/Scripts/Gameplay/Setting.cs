@@ -67,10 +67,16 @@ public sealed class Setting : Behaviour
             Slide(musicBtn, musicBtnShown);
             Slide(soundBtn, soundBtnShown);
         }
-        else if (settingMainPanel != null)
+        else
         {
-            settingMainPanel.localScale = new Vector3(0.5f, 0.5f, 0f);
-            Tween.Scale(settingMainPanel, Vector3.One, 0.2f, Ease.OutBack).SetUpdate(true);
+            // The first-start chooser may have set the quality since this panel started.
+            graphicQuality = Utils.Graphic;
+            PaintQuality();
+            if (settingMainPanel != null)
+            {
+                settingMainPanel.localScale = new Vector3(0.5f, 0.5f, 0f);
+                Tween.Scale(settingMainPanel, Vector3.One, 0.2f, Ease.OutBack).SetUpdate(true);
+            }
         }
     }
 

@@ -5,8 +5,9 @@ namespace Sinkhole.Services;
 
 /// <summary>
 /// The offline rewarded-advert service of the desktop: a house advert runs for a set time in real time and
-/// pays its reward only when it ran to the end. Placements can be capped; every impression reports a
-/// revenue of zero. All events are raised on the main thread, from the frame loop.
+/// pays its reward only when it ran to the end. Placements can be capped. A house advert earns nothing, so it
+/// reports no impression (the revenue path would only log an error for it). All events are raised on the main
+/// thread, from the frame loop.
 /// </summary>
 public sealed partial class HouseAdNetwork : IAdNetwork
 {
@@ -53,7 +54,11 @@ public sealed partial class HouseAdNetwork : IAdNetwork
 
     public event Action? Initialized;
 
-    public event Action<ImpressionData?>? ImpressionDataReady;
+    public event Action<ImpressionData?>? ImpressionDataReady
+    {
+        add { }
+        remove { }
+    }
 
     public event Action<AdInfo>? RewardedAvailable;
 
@@ -120,7 +125,6 @@ public sealed partial class HouseAdNetwork : IAdNetwork
         current = advert;
         shows++;
         ShowStarted?.Invoke(placementName);
-        Post(() => ImpressionDataReady?.Invoke(new ImpressionData(Name, placementName ?? "", 0d)));
         Post(() => Watch(advert));
     }
 

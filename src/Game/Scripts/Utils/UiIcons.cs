@@ -32,7 +32,8 @@ public static class UiIcons
         SpriteLibrary.Register(GemSprite, static () => new Sprite(GemSprite, PaintGem(64)));
         SpriteLibrary.Register(GearSprite, static () => new Sprite(GearSprite, PaintGear(64)));
         RichTextStyles.Register(Coin, CoinSprite, Color.FromHex("#FFD54F"));
-        RichTextStyles.Register(Gem, GemSprite, Color.FromHex("#EA80FC"));
+        // Light enough to read on the shop's green, teal and blue cards.
+        RichTextStyles.Register(Gem, GemSprite, Color.FromHex("#F8C4FF"));
     }
 
     /// <summary>A gold coin: a dark rim, a bright face and a small highlight.</summary>

@@ -1,0 +1,23 @@
+using Sinkhole.Engine;
+using Sinkhole.Game.Tests.Ui;
+using Sinkhole.Networking.Gameplay;
+using Sinkhole.Services;
+using Sinkhole.TestSupport;
+
+namespace Sinkhole.Game.Tests.Online;
+
+/// <summary>What a client's screen shows at the end of an online match, on the real scene.</summary>
+[Collection("network")]
+public sealed class OnlineScreenTests
+{
+    [Fact]
+    public void The_end_panel_reads_on_its_cream_and_the_double_coins_advert_has_a_screen_to_show_on()
+    {
+        using var match = new OnlineMatchFixture(clients: 1);
+        NetParty ann = match.Join("Ann");
+        Assert.True(ann.Get(() => EngineObject.FindObjectsOfType<HouseAdOverlay>(includeInactive: true).Count == 1));
+
+        ann.Run(() => MultiplayerUIManager.Instance!.rewardText!.text = "<style=coin>+7</style>");
+        Assert.Empty(ann.Get(() => Legibility.PoorContrast(MultiplayerUIManager.Instance!.endGamePanel!)));
+    }
+}
