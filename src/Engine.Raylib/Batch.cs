@@ -10,18 +10,34 @@ internal sealed class Batch(EngineMesh mesh, EngineMaterial material)
     public readonly EngineMesh mesh = mesh;
     public readonly EngineMaterial material = material;
     public Matrix4x4[] transforms = new Matrix4x4[16];
+
+    /// <summary>Each instance's squared distance from the eye (when the gather was given one), for drawing near to far.</summary>
+    public float[] distances = new float[16];
     public int count;
+
+    /// <summary>The smallest of <see cref="distances"/>.</summary>
+    public float nearest;
 
     /// <summary>Opacity the batch is drawn with (see-through ghosts are below 1).</summary>
     public float alpha = 1f;
 
-    public void Add(Matrix4x4 m)
+    public void Add(Matrix4x4 m, float distance = 0f)
     {
         if (count == transforms.Length)
         {
             Array.Resize(ref transforms, count * 2);
+            Array.Resize(ref distances, count * 2);
         }
 
+        if (count == 0 || distance < nearest)
+        {
+            nearest = distance;
+        }
+
+        distances[count] = distance;
         transforms[count++] = m;
     }
+
+    /// <summary>Instances near to far.</summary>
+    public void SortByDistance() => Array.Sort(distances, transforms, 0, count);
 }

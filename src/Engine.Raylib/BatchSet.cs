@@ -22,8 +22,9 @@ internal sealed class BatchSet
     /// <summary>
     /// Collects every renderer whose world bounds pass <paramref name="visible"/>; <paramref name="include"/> filters by
     /// material; opaque renderers to which <paramref name="ghost"/> gives an opacity below 1 go to <see cref="Ghosts"/>.
+    /// With an <paramref name="eye"/>, opaque things are ordered near to far (see <see cref="OrderNearToFar"/>).
     /// </summary>
-    public void Gather(Func<Bounds, Matrix4x4, bool> visible, Func<EngineMaterial, bool>? include = null, Func<MeshRenderer, Matrix4x4, float>? ghost = null)
+    public void Gather(Func<Bounds, Matrix4x4, bool> visible, Func<EngineMaterial, bool>? include = null, Func<MeshRenderer, Matrix4x4, float>? ghost = null, Vector3? eye = null)
     {
         foreach (Batch b in Ghosts)
         {
@@ -79,10 +80,34 @@ internal sealed class BatchSet
             }
 
             // raylib takes column-vector matrices: the transpose of System.Numerics' row-vector ones.
-            batch.Add(Matrix4x4.Transpose(world));
+            float distance = eye is Vector3 e ? Vector3.DistanceSquared(e, Vector3.Transform(mesh.bounds.center, world)) : 0f;
+            batch.Add(Matrix4x4.Transpose(world), distance);
         }
 
-        // Ground first so its depth is down early; the rest by mesh to keep GPU state changes few.
-        Opaque.Sort(static (a, b) => a.material.cutsHoles != b.material.cutsHoles ? (a.material.cutsHoles ? -1 : 1) : a.mesh.id.CompareTo(b.mesh.id));
+        if (eye != null)
+        {
+            OrderNearToFar();
+        }
+        else
+        {
+            Opaque.Sort(static (a, b) => a.mesh.id.CompareTo(b.mesh.id));
+        }
+    }
+
+    /// <summary>
+    /// Instances near to far, batches by their nearest instance, and what lies flat on the ground (hole-cutting
+    /// materials) after everything else: what is hidden then fails the depth test before its fragments are shaded,
+    /// which is most of a frame's cost on a software rasteriser (the ground lies under everything else).
+    /// </summary>
+    private void OrderNearToFar()
+    {
+        foreach (Batch b in Opaque)
+        {
+            b.SortByDistance();
+        }
+
+        Opaque.Sort(static (a, b) => a.material.cutsHoles != b.material.cutsHoles
+            ? (a.material.cutsHoles ? 1 : -1)
+            : a.count == 0 || b.count == 0 ? b.count.CompareTo(a.count) : a.nearest.CompareTo(b.nearest));
     }
 }

@@ -1,131 +1,89 @@
-using System.Numerics;
 using Raylib_cs;
-using static Raylib_cs.Raylib;
 
 namespace Sinkhole.Engine.Raylib;
 
-/// <summary>The 3D pass's shader with its uniform locations, and a raylib material that carries it.</summary>
-internal sealed unsafe class LitShader : IDisposable
+/// <summary>
+/// The 3D pass's shader: one compiled variant per combination of <see cref="LitFeatures"/> in use, made on first use and
+/// kept. The frame decides shadows, fog and grading; each surface adds holes or unlit.
+/// </summary>
+internal sealed class LitShader : IDisposable
 {
-    private readonly int sunDir;
-    private readonly int sunColor;
-    private readonly int ambientSky;
-    private readonly int ambientGround;
-    private readonly int viewPos;
-    private readonly int fogColor;
-    private readonly int fogRange;
-    private readonly int fogOn;
-    private readonly int unlit;
-    private readonly int twoSided;
-    private readonly int cutHoles;
-    private readonly int texScale;
-    private readonly int holeCount;
-    private readonly int holes;
-    private readonly int shadowOn;
-    private readonly int lightVP;
-    private readonly int shadowMap;
-    private readonly int shadowTexel;
-    private readonly int shadowOffset;
-    private readonly int grading;
-
-    public LitShader()
-    {
-        Shader = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        Ready = IsShaderValid(Shader);
-        if (!Ready)
-        {
-            Log.Error("drawing: the lighting shader did not compile; drawing with raylib's default shader");
-        }
-
-        // Instanced draws feed each instance's model matrix through this attribute.
-        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(Shader, "instanceTransform");
-        sunDir = GetShaderLocation(Shader, "sunDir");
-        sunColor = GetShaderLocation(Shader, "sunColor");
-        ambientSky = GetShaderLocation(Shader, "ambientSky");
-        ambientGround = GetShaderLocation(Shader, "ambientGround");
-        viewPos = GetShaderLocation(Shader, "viewPos");
-        fogColor = GetShaderLocation(Shader, "fogColor");
-        fogRange = GetShaderLocation(Shader, "fogRange");
-        fogOn = GetShaderLocation(Shader, "fogOn");
-        unlit = GetShaderLocation(Shader, "unlit");
-        twoSided = GetShaderLocation(Shader, "twoSided");
-        cutHoles = GetShaderLocation(Shader, "cutHoles");
-        texScale = GetShaderLocation(Shader, "texScale");
-        holeCount = GetShaderLocation(Shader, "holeCount");
-        holes = GetShaderLocation(Shader, "holes");
-        shadowOn = GetShaderLocation(Shader, "shadowOn");
-        lightVP = GetShaderLocation(Shader, "lightVP");
-        shadowMap = GetShaderLocation(Shader, "shadowMap");
-        shadowTexel = GetShaderLocation(Shader, "shadowTexel");
-        shadowOffset = GetShaderLocation(Shader, "shadowOffset");
-        grading = GetShaderLocation(Shader, "grading");
-        Material = LoadMaterialDefault();
-        Material.Shader = Shader;
-    }
-
-    public Shader Shader { get; }
-
-    public bool Ready { get; }
-
-    public Material Material;
-
-    public void SetScene(Vector3 sun, Vector3 sunRgb, Vector3 sky, Vector3 ground, Vector3 eye, Vector3 fogRgb, Vector2 fogStartEnd, bool fog)
-    {
-        SetShaderValue(Shader, sunDir, sun, ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, sunColor, sunRgb, ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, ambientSky, sky, ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, ambientGround, ground, ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, viewPos, eye, ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, fogColor, fogRgb, ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, fogRange, fogStartEnd, ShaderUniformDataType.Vec2);
-        SetShaderValue(Shader, fogOn, fog ? 1 : 0, ShaderUniformDataType.Int);
-    }
-
     /// <summary>Texture unit of the shadow map, clear of the ones raylib binds for material maps.</summary>
     public const int ShadowSlot = 10;
 
-    /// <summary>Shadows from <paramref name="depthTexture"/> seen through <paramref name="viewProjection"/> (raylib layout); 0 switches them off.</summary>
-    public void SetShadows(uint depthTexture, Matrix4x4 viewProjection, float texel, float offset)
-    {
-        SetShaderValue(Shader, shadowOn, depthTexture != 0 ? 1 : 0, ShaderUniformDataType.Int);
-        if (depthTexture == 0)
-        {
-            return;
-        }
+    private readonly Dictionary<LitFeatures, LitVariant> variants = new();
+    private int sceneVersion;
+    private bool reportedFailure;
 
-        SetShaderValueMatrix(Shader, lightVP, viewProjection);
-        SetShaderValue(Shader, shadowTexel, texel, ShaderUniformDataType.Float);
-        SetShaderValue(Shader, shadowOffset, offset, ShaderUniformDataType.Float);
-        SetShaderValue(Shader, shadowMap, ShadowSlot, ShaderUniformDataType.Int);
-        Rlgl.ActiveTextureSlot(ShadowSlot);
-        Rlgl.EnableTexture(depthTexture);
-        Rlgl.ActiveTextureSlot(0);
+    /// <summary>This frame's values; fill it, then call <see cref="BeginFrame"/>.</summary>
+    public LitScene Scene { get; } = new();
+
+    /// <summary>The features of every surface this frame (shadows, fog, grading).</summary>
+    public LitFeatures FrameFeatures { get; private set; }
+
+    /// <summary>Starts a frame: the scene values go to each variant when it is first used.</summary>
+    public void BeginFrame(LitFeatures frameFeatures, uint shadowTexture)
+    {
+        FrameFeatures = frameFeatures & (LitFeatures.Shadows | LitFeatures.Fog | LitFeatures.Grading);
+        sceneVersion++;
+        if (shadowTexture != 0)
+        {
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.EnableTexture(shadowTexture);
+            Rlgl.ActiveTextureSlot(0);
+        }
     }
 
-    public void SetGrading(bool on) => SetShaderValue(Shader, grading, on ? 1 : 0, ShaderUniformDataType.Int);
+    /// <summary>What a material adds to the frame's features.</summary>
+    public static LitFeatures SurfaceFeatures(Sinkhole.Engine.Rendering.Material material) =>
+        (material.unlit ? LitFeatures.Unlit : 0)
+        | (material.cutsHoles ? LitFeatures.Holes : 0)
+        | (material.texture != null ? LitFeatures.Textured : 0);
 
-    public void SetHoles(ReadOnlySpan<Vector4> circles)
+    /// <summary>The variant for a surface with these features this frame, its scene values set.</summary>
+    public LitVariant Use(LitFeatures surface)
     {
-        SetShaderValue(Shader, holeCount, circles.Length, ShaderUniformDataType.Int);
-        if (circles.Length > 0)
+        LitFeatures features = FrameFeatures | surface;
+        if (features.HasFlag(LitFeatures.Unlit))
         {
-            fixed (Vector4* p = circles)
+            // Nothing unlit is shaded, so neither is it shadowed.
+            features &= ~LitFeatures.Shadows;
+        }
+
+        LitVariant v = Variant(features);
+        if (v.SceneVersion != sceneVersion)
+        {
+            v.SceneVersion = sceneVersion;
+            v.SetScene(Scene);
+        }
+
+        return v;
+    }
+
+    /// <summary>Compiles the variant now if it is not yet (so the first frame that needs it does not wait for it).</summary>
+    public LitVariant Variant(LitFeatures features)
+    {
+        if (!variants.TryGetValue(features, out LitVariant? v))
+        {
+            v = new LitVariant(features);
+            variants.Add(features, v);
+            if (!v.Ready && !reportedFailure)
             {
-                SetShaderValueV(Shader, holes, p, ShaderUniformDataType.Vec4, circles.Length);
+                reportedFailure = true;
+                Log.Error("drawing: the lighting shader did not compile (" + features + "); drawing with raylib's default shader");
             }
         }
-    }
 
-    public void SetSurface(bool isUnlit, bool isTwoSided, bool isGround, Vector2 textureScale)
-    {
-        SetShaderValue(Shader, texScale, textureScale, ShaderUniformDataType.Vec2);
-        SetShaderValue(Shader, unlit, isUnlit ? 1 : 0, ShaderUniformDataType.Int);
-        SetShaderValue(Shader, twoSided, isTwoSided ? 1 : 0, ShaderUniformDataType.Int);
-        SetShaderValue(Shader, cutHoles, isGround ? 1 : 0, ShaderUniformDataType.Int);
+        return v;
     }
 
     public void Dispose()
     {
-        UnloadShader(Shader);
+        foreach (LitVariant v in variants.Values)
+        {
+            v.Dispose();
+        }
+
+        variants.Clear();
     }
 }

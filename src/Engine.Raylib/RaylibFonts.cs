@@ -6,17 +6,29 @@ using static Raylib_cs.Raylib;
 namespace Sinkhole.Engine.Raylib;
 
 /// <summary>The shipped TTF font, rasterised once large and drawn smaller with trilinear filtering, and text measuring in it.</summary>
+/// <remarks>
+/// Rasterising takes a tenth of a second under a software renderer, so it happens on first use or when the platform
+/// calls <see cref="Load"/> after the first picture is out, not before it.
+/// </remarks>
 internal sealed class RaylibFonts : ITextMeasurer, IDisposable
 {
     /// <summary>Glyphs are baked at this size; smaller text samples the mipmaps.</summary>
     public const int BakeSize = 96;
 
     private readonly Dictionary<string, Font> fonts = new(StringComparer.OrdinalIgnoreCase);
-    private readonly Font fallback;
+    private Font fallback;
     private Font main;
+    private bool loaded;
 
-    public RaylibFonts()
+    /// <summary>Rasterises the fonts now unless done already.</summary>
+    public void Load()
     {
+        if (loaded)
+        {
+            return;
+        }
+
+        loaded = true;
         fallback = GetFontDefault();
         main = fallback;
         string dir = FontLibrary.FontFolder;
@@ -53,7 +65,11 @@ internal sealed class RaylibFonts : ITextMeasurer, IDisposable
         }
     }
 
-    public Font Get(string? name) => name != null && fonts.TryGetValue(name, out Font f) ? f : main;
+    public Font Get(string? name)
+    {
+        Load();
+        return name != null && fonts.TryGetValue(name, out Font f) ? f : main;
+    }
 
     /// <summary>Spacing between letters for a size; glyph advances already include the font's own.</summary>
     public static float Spacing(float size) => size * 0.01f;

@@ -13,6 +13,7 @@ public sealed partial class RaylibPlatform
     private const double PollSlice = 0.002;
 
     private double frameStartedAt;
+    private bool warmedUp;
 
     /// <summary>Start of a frame: window size, full screen, focus and frame rate. Input itself is sampled by <see cref="Input.Input"/>.</summary>
     private void Poll()
@@ -59,6 +60,15 @@ public sealed partial class RaylibPlatform
 
         long t0 = Stopwatch.GetTimestamp();
         BeginDrawing();
+        // Once the first scene's first picture is out (the start-up scene then waits anyway).
+        if (!warmedUp && SceneManager.GetActiveScene().buildIndex >= 0 && firstFrames.ContainsKey(SceneManager.GetActiveScene().name))
+        {
+            warmedUp = true;
+            WarmUp();
+        }
+
+        Preload();
+
         Camera? cam = Camera.main;
         if (cam != null)
         {
@@ -72,12 +82,8 @@ public sealed partial class RaylibPlatform
             }
         }
 
+        // The scene draws the sky's gradient itself, behind what it drew.
         ClearBackground(UiPainter.Rl(cam != null ? cam.backgroundColor : new Rendering.Color(0.1f, 0.1f, 0.12f)));
-        if (cam != null)
-        {
-            DrawRectangleGradientV(0, 0, GetRenderWidth(), GetRenderHeight(), UiPainter.Rl(cam.skyTop), UiPainter.Rl(cam.backgroundColor));
-        }
-
         if (cam != null)
         {
             try
@@ -108,6 +114,52 @@ public sealed partial class RaylibPlatform
         NoteFirstFrame();
         Pace();
         input?.EventsPolled();
+    }
+
+    /// <summary>
+    /// Once the first picture is out: the fonts are rasterised and the software rasteriser's code for
+    /// every shader and state is compiled, ahead of the first frame that needs them (the start-up scene waits anyway).
+    /// </summary>
+    private void WarmUp()
+    {
+        if (scene == null || ui == null || fonts == null)
+        {
+            return;
+        }
+
+        try
+        {
+            fonts.Load();
+            var smooth = new Rendering.Texture("WarmUpSmooth", 4, 4);
+            var pixelated = new Rendering.Texture("WarmUpPixelated", 4, 4) { smooth = false };
+            scene.WarmUp(smooth);
+            ui.WarmUp([smooth, pixelated]);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "warming up the drawing");
+        }
+    }
+
+    /// <summary>Uploads what a scene about to open asked for, and draws each picture once so its sampling code is compiled too.</summary>
+    private void Preload()
+    {
+        if (scene == null || ui == null || (RenderRegistry.PreloadMeshes.Count == 0 && RenderRegistry.PreloadTextures.Count == 0))
+        {
+            return;
+        }
+
+        try
+        {
+            scene.Preload(RenderRegistry.PreloadMeshes);
+            ui.WarmUp(RenderRegistry.PreloadTextures);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "uploading ahead");
+        }
+
+        RenderRegistry.ClearPreloads();
     }
 
     /// <summary>Waits for the next frame's time in slices of at most <see cref="PollSlice"/> s, reading input after each.</summary>

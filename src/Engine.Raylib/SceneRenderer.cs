@@ -24,7 +24,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly BatchSet visible = new();
     private readonly BatchSet casters = new();
     private ShadowMap shadows = new(QualitySettings.shadowResolution);
-    private readonly Vector4[] holeCircles = new Vector4[Shaders.MaxHoles];
     private readonly List<Vector4> holeList = new();
     private int drawCalls;
     private int instances;
@@ -67,13 +66,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public void Draw(Camera cam)
     {
         Frustum frustum = Frustum.Of(cam);
-        visible.Gather(frustum.Sees, null, GhostTest(cam));
+        visible.Gather(frustum.Sees, null, GhostTest(cam), cam.transform.position);
         SetSceneUniforms(cam);
 
         Rlgl.DrawRenderBatchActive();
         BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, cam.fieldOfView, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(Projection(cam));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.worldToCameraMatrix));
+        SetCameraMatrices(cam);
         Rlgl.SetCullFace(CullFront);
         foreach (Batch b in visible.Opaque)
         {
@@ -81,6 +79,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
 
         DrawPits();
+        DrawSky(cam);
+        Rlgl.SetCullFace(CullFront);
 
         // Transparent things (hole rims) blend over what is drawn; without depth writes overlapping rims do not flicker.
         Rlgl.DrawRenderBatchActive();
@@ -114,24 +114,32 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         Light? sun = Light.sun;
         Color sunRgb = sun != null ? sun.color * sun.intensity : RenderSettings.defaultSunColor;
-        shader.SetScene(
-            SunDirection(),
-            Rgb(sunRgb),
-            Rgb(RenderSettings.ambientSky),
-            Rgb(RenderSettings.ambientGround),
-            cam.transform.position,
-            Rgb(RenderSettings.fogColor),
-            new Vector2(RenderSettings.fogStart, RenderSettings.fogEnd),
-            RenderSettings.fog);
-        shader.SetGrading(RenderSettings.colorGrading);
-        bool shadowsOn = RenderSettings.shadows && shadows.Ready;
-        shader.SetShadows(
-            shadowsOn ? shadows.DepthTexture : 0u,
-            Matrix4x4.Transpose(shadows.View * shadows.Projection),
-            1f / shadows.Size,
-            shadows.WorldTexel * 1.5f);
+        LitScene s = shader.Scene;
+        s.sunDirection = SunDirection();
+        s.sunColor = Rgb(sunRgb);
+        s.ambientSky = Rgb(RenderSettings.ambientSky);
+        s.ambientGround = Rgb(RenderSettings.ambientGround);
+        s.eye = cam.transform.position;
+        s.fogColor = Rgb(RenderSettings.fogColor);
+        s.fogRange = new Vector2(RenderSettings.fogStart, RenderSettings.fogEnd);
+        bool shadowsOn = ShadowsOn;
+        s.lightViewProjection = Matrix4x4.Transpose(shadows.View * shadows.Projection);
+        s.shadowOffset = shadows.WorldTexel * 1.5f;
+        s.holeCount = GatherHoles(cam, s.holes);
+        shader.BeginFrame(FrameFeatures(), shadowsOn ? shadows.DepthTexture : 0u);
+    }
 
-        int n = 0;
+    private bool ShadowsOn => RenderSettings.shadows && shadows.Ready;
+
+    /// <summary>What every surface of this frame computes (the scene's settings and the graphics quality decide).</summary>
+    private LitFeatures FrameFeatures() =>
+        (ShadowsOn ? LitFeatures.Shadows : 0)
+        | (RenderSettings.fog ? LitFeatures.Fog : 0)
+        | (RenderSettings.colorGrading ? LitFeatures.Grading : 0);
+
+    /// <summary>The live holes' circles (x, y, z, radius) into <paramref name="circles"/>; beyond its length the ones nearest the camera.</summary>
+    private int GatherHoles(Camera cam, Vector4[] circles)
+    {
         foreach (HoleCutout h in RenderRegistry.Holes)
         {
             float r = h.worldRadius;
@@ -142,7 +150,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
         }
 
-        if (holeList.Count > holeCircles.Length)
+        if (holeList.Count > circles.Length)
         {
             // More holes than the shader takes: keep the ones nearest the camera.
             Vector3 eye = cam.transform.position;
@@ -150,18 +158,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 .CompareTo(Vector2.DistanceSquared(new Vector2(b.X, b.Z), new Vector2(eye.X, eye.Z))));
         }
 
-        foreach (Vector4 h in holeList)
-        {
-            if (n == holeCircles.Length)
-            {
-                break;
-            }
-
-            holeCircles[n++] = h;
-        }
-
+        int n = Math.Min(holeList.Count, circles.Length);
+        holeList.CopyTo(0, circles, 0, n);
         holeList.Clear();
-        shader.SetHoles(holeCircles.AsSpan(0, n));
+        return n;
     }
 
     private void DrawBatch(Batch b, float alpha = 1f)
@@ -172,17 +172,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
 
         EngineMaterial mat = b.material;
-        shader.SetSurface(mat.unlit, mat.doubleSided, mat.cutsHoles, mat.mainTextureScale);
+        LitVariant lit = shader.Use(LitShader.SurfaceFeatures(mat));
+        lit.SetSurface(mat.doubleSided, mat.mainTextureScale);
         if (mat.doubleSided)
         {
             Rlgl.DisableBackfaceCulling();
         }
 
-        MaterialMap* albedo = &shader.Material.Maps[(int)MaterialMapIndex.Albedo];
+        MaterialMap* albedo = &lit.Material.Maps[(int)MaterialMapIndex.Albedo];
         (byte r, byte g, byte bl, byte a) = mat.color.ToBytes();
         albedo->Color = new Raylib_cs.Color(r, g, bl, (byte)(a * alpha));
         albedo->Texture = textures.Get(mat.texture);
-        DrawInstances(b, shader.Material);
+        DrawInstances(b, lit.Material);
         if (mat.doubleSided)
         {
             Rlgl.EnableBackfaceCulling();

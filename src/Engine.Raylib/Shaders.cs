@@ -28,8 +28,12 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>
+    /// The lit pass; compiled once per <see cref="LitFeatures"/> combination in use (see <see cref="LitVariant"/>), each
+    /// with its features defined, so a fragment runs only the code its surface needs: a software rasteriser evaluates
+    /// both sides of a branch on a uniform, so a switched-off feature would still cost its full price per pixel.
+    /// </summary>
     public const string LitVertex = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -37,25 +41,47 @@ internal static class Shaders
         layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform vec2 texScale;
+        uniform vec3 viewPos;
+        uniform int twoSided;
         out vec3 fragPosition;
+        #ifdef TEXTURED
         out vec2 fragTexCoord;
+        #endif
         out vec4 fragColor;
         out vec3 fragNormal;
+        #ifdef SHADOWS
+        uniform mat4 lightVP;
+        uniform float shadowOffset;
+        out vec3 fragShadow;
+        #endif
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
+            #ifdef TEXTURED
             fragTexCoord = vertexTexCoord * texScale;
+            #endif
             fragColor = vertexColor;
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            // The cofactor matrix is the inverse transpose times the determinant: the same direction once normalised.
+            mat3 m = mat3(instanceTransform);
+            mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            fragNormal = normalize(cof * vertexNormal) * sign(dot(m[0], cof[0]));
+            #ifdef SHADOWS
+            // The sun's projection is orthographic (affine), so its coordinates interpolate exactly across a face.
+            vec3 n = fragNormal;
+            if (twoSided == 1 && dot(n, viewPos - world.xyz) < 0.0) n = -n;
+            vec4 p = lightVP * vec4(world.xyz + n * shadowOffset, 1.0);
+            fragShadow = p.xyz / p.w * 0.5 + 0.5;
+            #endif
             gl_Position = mvp * world;
         }
         """;
 
     public const string LitFragment = """
-        #version 330
         in vec3 fragPosition;
+        #ifdef TEXTURED
         in vec2 fragTexCoord;
+        #endif
         in vec4 fragColor;
         in vec3 fragNormal;
         uniform sampler2D texture0;
@@ -67,38 +93,25 @@ internal static class Shaders
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform int fogOn;
-        uniform int unlit;
         uniform int twoSided;
-        uniform int cutHoles;
         uniform int holeCount;
         uniform vec4 holes[16];
-        uniform int shadowOn;
-        uniform mat4 lightVP;
-        uniform sampler2D shadowMap;
-        uniform float shadowTexel;
-        uniform float shadowOffset;
-        uniform int grading;
+        #ifdef SHADOWS
+        in vec3 fragShadow;
+        uniform sampler2DShadow shadowMap;
+        #endif
         out vec4 finalColor;
 
-        // 1 where the sun reaches, 0 in full shadow: four depth texels compared and blended bilinearly, so edges are smooth.
-        float sunlight(vec3 n)
+        #ifdef SHADOWS
+        // 1 where the sun reaches, 0 in full shadow: the sampler compares the four nearest depth texels and blends them
+        // bilinearly, so edges are smooth.
+        float sunlight()
         {
-            vec4 p = lightVP * vec4(fragPosition + n * shadowOffset, 1.0);
-            vec3 q = p.xyz / p.w * 0.5 + 0.5;
+            vec3 q = fragShadow;
             if (q.x <= 0.0 || q.x >= 1.0 || q.y <= 0.0 || q.y >= 1.0 || q.z >= 1.0) return 1.0;
-            float size = 1.0 / shadowTexel;
-            vec2 t = q.xy * size - 0.5;
-            vec2 f = fract(t);
-            ivec2 i = ivec2(floor(t));
-            ivec2 top = ivec2(int(size) - 1);
-            float z = q.z - 0.00015;
-            float s00 = z > texelFetch(shadowMap, clamp(i, ivec2(0), top), 0).r ? 0.0 : 1.0;
-            float s10 = z > texelFetch(shadowMap, clamp(i + ivec2(1, 0), ivec2(0), top), 0).r ? 0.0 : 1.0;
-            float s01 = z > texelFetch(shadowMap, clamp(i + ivec2(0, 1), ivec2(0), top), 0).r ? 0.0 : 1.0;
-            float s11 = z > texelFetch(shadowMap, clamp(i + ivec2(1, 1), ivec2(0), top), 0).r ? 0.0 : 1.0;
-            return mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
+            return texture(shadowMap, vec3(q.xy, q.z - 0.00015));
         }
+        #endif
 
         // Bright lit tops of pale colours roll off smoothly instead of clipping to flat white.
         vec3 shoulder(vec3 c)
@@ -108,6 +121,7 @@ internal static class Shaders
             return min(c, vec3(t)) + (1.0 - t) * (1.0 - exp(-over / (1.0 - t)));
         }
 
+        #ifdef GRADING
         // Warm, slightly richer picture: saturation up, a gentle S-curve, warm highlights.
         vec3 grade(vec3 c)
         {
@@ -117,38 +131,58 @@ internal static class Shaders
             c = c * c * (3.0 - 2.0 * c) * 0.35 + c * 0.65;
             return c * vec3(1.03, 1.0, 0.96);
         }
+        #endif
 
         void main()
         {
-            if (cutHoles == 1)
+            #ifdef HOLES
+            for (int i = 0; i < holeCount; i++)
             {
-                for (int i = 0; i < holeCount; i++)
-                {
-                    vec2 d = fragPosition.xz - holes[i].xz;
-                    if (dot(d, d) < holes[i].w * holes[i].w) discard;
-                }
+                vec2 d = fragPosition.xz - holes[i].xz;
+                if (dot(d, d) < holes[i].w * holes[i].w) discard;
             }
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            #endif
+            vec4 base = colDiffuse * fragColor;
+            #ifdef TEXTURED
+            base *= texture(texture0, fragTexCoord);
+            #endif
             if (base.a < 0.02) discard;
             vec3 col = base.rgb;
-            if (unlit == 0)
-            {
-                vec3 n = normalize(fragNormal);
-                if (twoSided == 1 && dot(n, viewPos - fragPosition) < 0.0) n = -n;
-                float diff = max(dot(n, -sunDir), 0.0);
-                if (shadowOn == 1 && diff > 0.0) diff *= mix(0.3, 1.0, sunlight(n));
-                vec3 amb = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                float foot = mix(0.82, 1.0, clamp(fragPosition.y * 0.6, 0.0, 1.0));
-                float pit = clamp(1.0 + fragPosition.y * 0.22, 0.12, 1.0);
-                col = shoulder(col * (amb + sunColor * diff) * foot * pit);
-            }
-            if (fogOn == 1)
-            {
-                float f = clamp((length(viewPos - fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-                col = mix(col, fogColor, f * f);
-            }
-            if (grading == 1) col = grade(col);
+            #ifndef UNLIT
+            vec3 n = normalize(fragNormal);
+            if (twoSided == 1 && dot(n, viewPos - fragPosition) < 0.0) n = -n;
+            float diff = max(dot(n, -sunDir), 0.0);
+            #ifdef SHADOWS
+            if (diff > 0.0) diff *= mix(0.3, 1.0, sunlight());
+            #endif
+            vec3 amb = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            float foot = mix(0.82, 1.0, clamp(fragPosition.y * 0.6, 0.0, 1.0));
+            float pit = clamp(1.0 + fragPosition.y * 0.22, 0.12, 1.0);
+            col = shoulder(col * (amb + sunColor * diff) * foot * pit);
+            #endif
+            #ifdef FOG
+            float f = clamp((length(viewPos - fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            col = mix(col, fogColor, f * f);
+            #endif
+            #ifdef GRADING
+            col = grade(col);
+            #endif
             finalColor = vec4(col, base.a);
         }
         """;
+
+    /// <summary>The source with the version line and one define per feature of <paramref name="features"/>.</summary>
+    public static string WithFeatures(string source, LitFeatures features)
+    {
+        var text = new System.Text.StringBuilder("#version 330\n");
+        foreach (LitFeatures f in Enum.GetValues<LitFeatures>())
+        {
+            if (f != LitFeatures.None && features.HasFlag(f))
+            {
+                text.Append("#define ").Append(f.ToString().ToUpperInvariant()).Append('\n');
+            }
+        }
+
+        return text.Append(source).ToString();
+    }
 }

@@ -29,7 +29,7 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.EnableFramebuffer(target.Id);
         target.Depth = new Texture2D { Id = Rlgl.LoadTextureDepth(Size, Size, false), Width = Size, Height = Size, Mipmaps = 1, Format = (PixelFormat)19 };
         Rlgl.FramebufferAttach(target.Id, target.Depth.Id, (FramebufferAttachType)100, (FramebufferAttachTextureType)100, 0);
-        Ready = IsShaderValid(depth) && Rlgl.FramebufferComplete(target.Id);
+        Ready = IsShaderValid(depth) && Rlgl.FramebufferComplete(target.Id) && GlDevice.SetDepthCompare(target.Depth.Id);
         Rlgl.DisableFramebuffer();
         if (!Ready)
         {

@@ -45,6 +45,28 @@ internal sealed class UiPainter : IUiPainter
         RenderStats.uiElements = order.Count;
     }
 
+    /// <summary>
+    /// One small shape, picture and line of text in each kind of texture the UI draws with, before the screen is
+    /// cleared: the software rasteriser compiles its code for them now, not in the first frame of the menu.
+    /// </summary>
+    public void WarmUp(IEnumerable<EngineTexture> pictures)
+    {
+        var spot = new Rect(0f, 0f, 8f, 8f);
+        FillRect(spot, EngineColor.white);
+        FillRect(spot, EngineColor.white, 3f);
+        FillCircle(new Vector2(4f, 4f), 3f, EngineColor.white);
+        FillRing(new Vector2(4f, 4f), 2f, 3f, 0f, 90f, EngineColor.white);
+        foreach (EngineTexture t in pictures)
+        {
+            DrawTexture(t, new Rect(0f, 0f, t.width, t.height), spot, EngineColor.white);
+        }
+
+        PushClip(spot);
+        DrawText("Ag", Vector2.Zero, 8f, EngineColor.white);
+        PopClip();
+        Rlgl.DrawRenderBatchActive();
+    }
+
     public void FillRect(Rect rect, EngineColor color, float cornerRadius = 0f)
     {
         if (rect.width <= 0f || rect.height <= 0f)

@@ -71,6 +71,7 @@ internal sealed class Coroutines
     {
         Running.AddRange(Added);
         Added.Clear();
+        bool anyDone = false;
         for (int i = 0; i < Running.Count; i++)
         {
             Coroutine c = Running[i];
@@ -83,9 +84,15 @@ internal sealed class Coroutines
             {
                 c.Step();
             }
+
+            anyDone |= c.IsDone;
         }
 
-        Running.RemoveAll(c => c.IsDone);
+        // Most passes end none of the waiting routines (a city's respawns wait a minute each): no sweep then.
+        if (anyDone)
+        {
+            Running.RemoveAll(c => c.IsDone);
+        }
     }
 
     public void Clear()

@@ -22,9 +22,21 @@ public static class SceneManager
 
     public static int sceneCountInBuildSettings => List.Count;
 
-    /// <summary>Adds a scene to the list; its index is its position.</summary>
-    public static int Register(string name, Action build)
+    /// <summary>
+    /// Adds a scene to the list; its index is its position. <paramref name="prepare"/>, when given, makes ahead what the
+    /// scene takes long to make the first time (meshes, pictures), without side effects: see <see cref="PrepareScene"/>.
+    /// </summary>
+    public static int Register(string name, Action build, Action? prepare = null)
     {
+        if (prepare != null)
+        {
+            S.prepare[name] = prepare;
+        }
+        else
+        {
+            S.prepare.Remove(name);
+        }
+
         int existing = List.FindIndex(s => s.Name == name);
         if (existing >= 0)
         {
@@ -34,6 +46,24 @@ public static class SceneManager
 
         List.Add((name, build));
         return List.Count - 1;
+    }
+
+    /// <summary>Runs the scene's preparation (if it has one), so that loading it later is quick; safe to call more than once.</summary>
+    public static void PrepareScene(int index)
+    {
+        if (NameOf(index) is not string name || !S.prepare.TryGetValue(name, out Action? prepare))
+        {
+            return;
+        }
+
+        try
+        {
+            prepare();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "preparing scene " + name);
+        }
     }
 
     public static int IndexOf(string name) => List.FindIndex(s => s.Name == name);

@@ -4,6 +4,7 @@ namespace Sinkhole.Engine;
 internal sealed class SceneState
 {
     public readonly List<(string Name, Action Build)> list = new();
+    public readonly Dictionary<string, Action> prepare = new(StringComparer.Ordinal);
     public int? pending;
     public Scene? active;
     public Scene? building;

@@ -28,6 +28,41 @@ public static class RenderRegistry
     /// <summary>Enabled UI elements in no particular order; <see cref="UiElement.CollectDrawOrder"/> sorts them.</summary>
     public static IReadOnlyList<UiElement> UiElements => uiElements;
 
+    /// <summary>Meshes and pictures a scene about to open will show, for the drawing side to upload ahead of it.</summary>
+    public static IReadOnlyList<Mesh> PreloadMeshes => Local.Value.preloadMeshes;
+
+    public static IReadOnlyList<Texture> PreloadTextures => Local.Value.preloadTextures;
+
+    /// <summary>
+    /// Asks the drawing side to upload a mesh before its first frame (while a scene waits, say): its first use then
+    /// costs nothing. Headless programs never upload, so the list is emptied after a few hundred.
+    /// </summary>
+    public static void Preload(Mesh mesh) => Queue(Local.Value.preloadMeshes, mesh);
+
+    /// <summary>As <see cref="Preload(Mesh)"/>, for a picture.</summary>
+    public static void Preload(Texture texture) => Queue(Local.Value.preloadTextures, texture);
+
+    /// <summary>The drawing side has taken the preloads.</summary>
+    public static void ClearPreloads()
+    {
+        Local.Value.preloadMeshes.Clear();
+        Local.Value.preloadTextures.Clear();
+    }
+
+    private static void Queue<T>(List<T> list, T item)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        if (list.Count >= MaxPreloads)
+        {
+            list.Clear();
+        }
+
+        list.Add(item);
+    }
+
+    private const int MaxPreloads = 512;
+
     internal static void Add(MeshRenderer r)
     {
         if (r.registryIndex >= 0 && r.registryIndex < renderers.Count && ReferenceEquals(renderers[r.registryIndex], r))
@@ -91,5 +126,7 @@ public static class RenderRegistry
         public readonly List<Light> lights = new();
         public readonly List<HoleCutout> holes = new();
         public readonly List<UiElement> uiElements = new();
+        public readonly List<Mesh> preloadMeshes = new();
+        public readonly List<Texture> preloadTextures = new();
     }
 }

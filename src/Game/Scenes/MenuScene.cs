@@ -52,6 +52,29 @@ public static partial class MenuScene
         menuObject.SetActive(true);
     }
 
+    /// <summary>
+    /// Made while the start-up scene waits, so the menu opens at once: the city's meshes, the currency icons and the
+    /// chosen skin's picture, painted and handed to the drawing side to upload. Nothing here changes the profile.
+    /// </summary>
+    public static void Prepare()
+    {
+        Utils.UiIcons.Register();
+        Data.SkinCatalog.Create();
+        foreach (string sprite in new[] { Utils.UiIcons.CoinSprite, Utils.UiIcons.GemSprite, Utils.UiIcons.GearSprite, Data.SkinCatalog.SpriteName(Gameplay.Utils.Skin) })
+        {
+            if (SpriteLibrary.Contains(sprite) && SpriteLibrary.Get(sprite) is Sprite s)
+            {
+                RenderRegistry.Preload(s.texture);
+            }
+        }
+
+        RenderRegistry.Preload(Primitives.Plane);
+        foreach (Mesh m in MenuCity.Meshes())
+        {
+            RenderRegistry.Preload(m);
+        }
+    }
+
     /// <summary>What the builders of the menu's sections hand each other.</summary>
     private sealed class Parts(MainMenuScript menu, MessagePanel message)
     {

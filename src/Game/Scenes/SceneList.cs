@@ -13,7 +13,7 @@ public static class SceneList
     public static void RegisterClientScenes()
     {
         SceneManager.Register(Startup, StartupScene.Build);
-        SceneManager.Register(Menu, MenuScene.Build);
+        SceneManager.Register(Menu, MenuScene.Build, MenuScene.Prepare);
         SceneManager.Register(Classic, ClassicScene.Build);
         SceneManager.Register(Eliminate, EliminateScene.Build);
         SceneManager.Register(BlankScene.Name, BlankScene.Build);

@@ -36,6 +36,7 @@ public sealed class InitSceneManager : Behaviour
         // first picture too.
         Gameplay.SoundManager.Ensure();
         Networking.DirectJoin.StartFromCommandLine();
+        SceneManager.PrepareScene(NextSceneIndex());
         yield return new WaitForSeconds(Math.Max(0f, waitSeconds - (float)(Time.timeAsDouble - started)));
         OpenNextScene();
     }
@@ -43,23 +44,27 @@ public sealed class InitSceneManager : Behaviour
     /// <summary>Adverts, consent (which starts the mobile-ads layer), then analytics.</summary>
     private static void StartServices() => Services.ServiceBootstrap.StartAll();
 
-    private void OpenNextScene()
+    private void OpenNextScene() => SceneManager.LoadScene(NextSceneIndex(report: true));
+
+    /// <summary>The scene asked for (<see cref="nextScene"/>) when it is one to open, else the one after this.</summary>
+    private int NextSceneIndex(bool report = false)
     {
         int own = SceneManager.GetActiveScene().buildIndex;
-        string? target = nextScene;
-        if (target != null)
+        if (nextScene != null)
         {
-            int index = int.TryParse(target, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : SceneManager.IndexOf(target);
+            int index = int.TryParse(nextScene, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : SceneManager.IndexOf(nextScene);
             // The start-up scene again would only start up again, for ever.
             if (index >= 0 && index < SceneManager.sceneCountInBuildSettings && index != own)
             {
-                SceneManager.LoadScene(index);
-                return;
+                return index;
             }
 
-            Log.Error("-scene=" + target + " is not a scene to open after start-up; opening the menu");
+            if (report)
+            {
+                Log.Error("-scene=" + nextScene + " is not a scene to open after start-up; opening the menu");
+            }
         }
 
-        SceneManager.LoadScene(own + 1);
+        return own + 1;
     }
 }

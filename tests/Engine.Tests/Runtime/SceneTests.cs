@@ -48,6 +48,29 @@ public sealed class SceneTests : SceneTest
     }
 
     [Fact]
+    public void Prepare_runs_only_the_registered_preparation_and_survives_its_failure()
+    {
+        int prepared = 0;
+        SceneManager.Register("One", () => new GameObject("one"), () => prepared++);
+        SceneManager.Register("Broken", () => new GameObject("broken"), () => throw new InvalidOperationException("no"));
+        SceneManager.Register("Plain", () => new GameObject("plain"));
+        SceneManager.PrepareScene(0);
+        SceneManager.PrepareScene(1);
+        SceneManager.PrepareScene(2);
+        SceneManager.PrepareScene(9);
+        Assert.Equal(1, prepared);
+        Assert.Null(GameObject.Find("one"));
+
+        // Registering again without a preparation drops the old one.
+        SceneManager.Register("One", () => new GameObject("one"));
+        SceneManager.PrepareScene(0);
+        Assert.Equal(1, prepared);
+        SceneManager.LoadScene(1);
+        Step();
+        Assert.NotNull(GameObject.Find("broken"));
+    }
+
+    [Fact]
     public void Instantiate_clones_hierarchy_and_remaps_inner_references()
     {
         GameObject proto = GameObject.CreateTemplate("proto");
