@@ -31,10 +31,10 @@ public static class LobbyBench
         using var lobby = new LobbyBenchLoad(lobbyServer.Port, Connections);
         using var bare = new LobbyBenchLoad(bareServer.Port, Connections);
         Console.WriteLine("open loop, " + RequestsPerPlayer + " requests per player per second (2 keeps and 1 matchmaking each 2 s), "
-            + Warmup.TotalSeconds + " s warm-up and " + Measure.TotalSeconds + " s measured per rate (a failed rate is tried once more); latency in ms from each request's scheduled time");
-        Console.WriteLine($"{"players",8} {"req/s",8} | {"lobby p50",9} {"p99",7} {"err",5} {"late",5} | {"bare p50",8} {"p99",7} {"err",5} {"late",5}");
+            + Warmup.TotalSeconds + " s warm-up and " + Measure.TotalSeconds + " s measured per rate (a failed rate is tried once more); latency in ms from each request's scheduled time; cpu: the server's processor time per request sent, all threads");
+        Console.WriteLine($"{"players",8} {"req/s",8} | {"lobby p50",9} {"p99",7} {"err",5} {"late",5} {"cpu µs",6} | {"bare p50",8} {"p99",7} {"err",5} {"late",5} {"cpu µs",6}");
         var players = new List<string>();
-        var rows = new List<(int Players, LobbyBenchLoad.Result Lobby, LobbyBenchLoad.Result Bare)>();
+        var rows = new List<(int Players, LobbyBenchLoad.Result Lobby, LobbyBenchLoad.Result Bare, double LobbyCpu, double BareCpu)>();
         var budget = System.Diagnostics.Stopwatch.StartNew();
         int failures = 0;
         foreach (int p in Steps())
@@ -50,10 +50,10 @@ public static class LobbyBench
 
             // Bring every player of this step back to life (earlier steps may have left some idle past expiry).
             Parallel.For(0, p, new ParallelOptions { MaxDegreeOfParallelism = ConnectWorkers }, i => lobby.Send(keeps[i]).GetAwaiter().GetResult());
-            LobbyBenchLoad.Result l = Step(lobby, p, schedule);
-            LobbyBenchLoad.Result b = Step(bare, p, schedule);
-            rows.Add((p, l, b));
-            Console.WriteLine($"{p,8} {p * RequestsPerPlayer,8:F0} | {l.P50,9:F2} {l.P99,7:F2} {l.Errors,5} {l.Missing,5} | {b.P50,8:F2} {b.P99,7:F2} {b.Errors,5} {b.Missing,5}");
+            (LobbyBenchLoad.Result l, double lCpu) = Step(lobby, lobbyServer, p, schedule);
+            (LobbyBenchLoad.Result b, double bCpu) = Step(bare, bareServer, p, schedule);
+            rows.Add((p, l, b, lCpu, bCpu));
+            Console.WriteLine($"{p,8} {p * RequestsPerPlayer,8:F0} | {l.P50,9:F2} {l.P99,7:F2} {l.Errors,5} {l.Missing,5} {lCpu,6:F1} | {b.P50,8:F2} {b.P99,7:F2} {b.Errors,5} {b.Missing,5} {bCpu,6:F1}");
             failures += Holds(l) ? 0 : 1;
         }
 
@@ -62,9 +62,10 @@ public static class LobbyBench
         bool searchEnd = rows.Count > 0 && rows[^1].Players == PlayerSteps[^1] && Holds(rows[^1].Lobby);
         Console.WriteLine("most players held with p99 < " + P99LimitMs.ToString(CultureInfo.InvariantCulture) + " ms: lobby " + lobbyBest
             + (searchEnd ? " (the largest step tried)" : "") + ", bare Kestrel " + bareBest + " (of the steps tried)");
-        foreach ((int p, LobbyBenchLoad.Result l, LobbyBenchLoad.Result b) in rows)
+        foreach ((int p, LobbyBenchLoad.Result l, LobbyBenchLoad.Result b, double lCpu, double bCpu) in rows)
         {
             Sampling.Json("lobby p99 at " + p + " players", l.P99, b.P99, "ms");
+            Sampling.Json("lobby processor time per request at " + p + " players", lCpu, bCpu, "us");
         }
 
         Sampling.Json("lobby players at the protocol's rhythm, p99 < 50 ms", lobbyBest, bareBest, "players");
@@ -80,11 +81,24 @@ public static class LobbyBench
     }
 
     /// <summary>One rate; a failed one is tried once more, since a neighbour on the shared machine can stall one window.</summary>
-    private static LobbyBenchLoad.Result Step(LobbyBenchLoad load, int players, Func<long, byte[]> schedule)
+    /// <summary>The rate's figures, and the server's processor time per request sent (µs) over the held or last try.</summary>
+    private static (LobbyBenchLoad.Result Result, double CpuMicros) Step(LobbyBenchLoad load, LobbyBenchProcess server, int players, Func<long, byte[]> schedule)
     {
-        LobbyBenchLoad.Result r = load.Open(players * RequestsPerPlayer, Warmup, Measure, schedule);
-        return Holds(r) ? r : load.Open(players * RequestsPerPlayer, Warmup, Measure, schedule);
+        double rate = players * RequestsPerPlayer;
+        double sent = rate * (Warmup + Measure).TotalSeconds;
+        long t0 = server.CpuTicks;
+        LobbyBenchLoad.Result r = load.Open(rate, Warmup, Measure, schedule);
+        if (!Holds(r))
+        {
+            t0 = server.CpuTicks;
+            r = load.Open(rate, Warmup, Measure, schedule);
+        }
+
+        return (r, (server.CpuTicks - t0) * 1e6 / TicksPerSecond / sent);
     }
+
+    // Linux counts process times in USER_HZ ticks, 100 a second.
+    private const double TicksPerSecond = 100;
 
     private static bool Holds(LobbyBenchLoad.Result r) => r.P99 < P99LimitMs && r.Errors == 0 && r.Missing == 0;
 

@@ -38,6 +38,9 @@ internal sealed class LobbyBenchProcess : IDisposable
 
     public int Port { get; }
 
+    /// <summary>Processor time the server has used so far, in clock ticks (user and system, all threads).</summary>
+    public long CpuTicks => ProcFs.CpuTicks(process.Id);
+
     public void Dispose()
     {
         // Closing its input asks it to stop; a server that does not is killed.

@@ -37,44 +37,114 @@ public sealed class Mesh
         }
 
         this.name = name;
-        this.vertices = vertices;
-        this.normals = normals;
-        this.colors = colors;
-        this.uv = uv;
-        this.triangles = triangles;
+        vertexData = vertices;
+        normalData = normals;
+        colorData = colors;
+        uvData = uv;
+        triangleData = triangles;
         id = Interlocked.Increment(ref nextId);
-        bounds = Bounds.FromPoints(vertices);
+        box = Bounds.FromPoints(vertices);
     }
+
+    private Mesh(string name, Func<Mesh> build)
+    {
+        this.name = name;
+        builder = build;
+        vertexData = normalData = Array.Empty<Vector3>();
+        colorData = Array.Empty<Color>();
+        uvData = Array.Empty<Vector2>();
+        triangleData = Array.Empty<int>();
+        id = Interlocked.Increment(ref nextId);
+    }
+
+    /// <summary>
+    /// A mesh built by <paramref name="build"/> when any of its data is first read: a program that never draws (a
+    /// headless match) never builds it.
+    /// </summary>
+    public static Mesh Deferred(string name, Func<Mesh> build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        return new Mesh(name, build);
+    }
+
+    private readonly Lock buildLock = new();
+    private Func<Mesh>? builder;
+    private Vector3[] vertexData;
+    private Vector3[] normalData;
+    private Color[] colorData;
+    private Vector2[] uvData;
+    private int[] triangleData;
+    private Bounds box;
+    private int changes;
 
     public string name { get; }
 
     /// <summary>Unique per mesh in this process, for sorting and caching.</summary>
     public int id { get; }
 
-    public Vector3[] vertices { get; }
+    public Vector3[] vertices => Built().vertexData;
 
-    public Vector3[] normals { get; }
+    public Vector3[] normals => Built().normalData;
 
-    public Color[] colors { get; }
+    public Color[] colors => Built().colorData;
 
-    public Vector2[] uv { get; }
+    public Vector2[] uv => Built().uvData;
 
-    public int[] triangles { get; }
+    public int[] triangles => Built().triangleData;
 
     public int vertexCount => vertices.Length;
 
     public int triangleCount => triangles.Length / 3;
 
     /// <summary>The local box around all vertices.</summary>
-    public Bounds bounds { get; private set; }
+    public Bounds bounds => Built().box;
 
     /// <summary>Raised by <see cref="MarkChanged"/>; the drawing side re-uploads a mesh whose version moved.</summary>
-    public int version { get; private set; }
+    public int version => Built().changes;
 
     public void MarkChanged()
     {
-        bounds = Bounds.FromPoints(vertices);
-        version++;
+        box = Bounds.FromPoints(vertices);
+        changes++;
+    }
+
+    private Mesh Built()
+    {
+        if (builder != null)
+        {
+            Build();
+        }
+
+        return this;
+    }
+
+    private void Build()
+    {
+        lock (buildLock)
+        {
+            if (builder is not Func<Mesh> build)
+            {
+                return;
+            }
+
+            builder = null;
+            try
+            {
+                Mesh made = build();
+                vertexData = made.vertices;
+                normalData = made.normals;
+                colorData = made.colors;
+                uvData = made.uv;
+                triangleData = made.triangles;
+                box = made.bounds;
+                changes = made.version;
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+            {
+                // A mesh that cannot be built stays empty; drawing goes on.
+                Log.Error("drawing: mesh \"" + name + "\" could not be built: " + e.Message);
+            }
+        }
     }
 
     public override string ToString() => name + " (" + vertexCount + " vertices)";

@@ -135,6 +135,8 @@ public static partial class MatchScene
         arrow.SetAnchor(Vector2.Zero, new Vector2(0.5f, 0.5f));
         arrow.sizeDelta = new Vector2(46f, 46f);
         arrow.raycastTarget = false;
+        // Under the screen's panels: where a pointer meets the clock, the buttons or the score, those stay readable.
+        arrow.sortingOrder = -1;
         arrow.sprite = IndicatorPictures.Arrow(0f);
         var nameObject = new GameObject("Name");
         nameObject.transform.SetParent(template.transform, false);

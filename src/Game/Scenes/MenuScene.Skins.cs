@@ -56,7 +56,7 @@ public static partial class MenuScene
     {
         (GameObject unlock, UiImage window) = MenuUi.Modal("UnlockPanel", new Vector2(600f, 320f), PanelOrder, "Unlock skin");
         shop.unlockPanel = unlock;
-        shop.conditionText = MenuUi.Plate(window.transform, "ConditionTxt", MenuUi.Center, new Vector2(0f, 25f), new Vector2(540f, 100f), 32f);
+        shop.conditionText = MenuUi.Plate(window.transform, "ConditionTxt", MenuUi.Center, new Vector2(0f, 22f), new Vector2(520f, 84f), 30f);
         UiButton pay = MenuUi.Button(window.transform, "PayBtn", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(220f, 70f), MenuUi.Green, "Pay", 34f, shop.OnCurrencyUnlock);
         pay.isDefault = true;
         shop.buyWithCurrencyBtn = pay.gameObject;

@@ -117,4 +117,32 @@ public sealed class MeshBuilderTests
         Assert.Throws<ArgumentException>(() => new Mesh("odd", v, n, c, uv, [0, 1]));
         Assert.Equal(1, new Mesh("ok", v, n, c, uv, [0, 1, 2]).triangleCount);
     }
+
+    [Fact]
+    public void A_deferred_mesh_is_built_once_when_its_data_is_first_read()
+    {
+        int built = 0;
+        Mesh eager = Build("box");
+        Mesh lazy = Mesh.Deferred("lazy box", () =>
+        {
+            built++;
+            return Build("box");
+        });
+
+        Assert.Equal(0, built);
+        Assert.Equal("lazy box", lazy.name);
+        Assert.Equal(eager.bounds, lazy.bounds);
+        Assert.Equal(eager.vertices, lazy.vertices);
+        Assert.Equal(eager.triangleCount, lazy.triangleCount);
+        Assert.Equal(1, built);
+        Assert.NotEqual(eager.id, lazy.id);
+    }
+
+    [Fact]
+    public void A_deferred_mesh_that_cannot_be_built_stays_empty()
+    {
+        Mesh broken = Mesh.Deferred("broken", () => new Mesh("broken", [Vector3.Zero], [], [], [], []));
+        Assert.Equal(0, broken.vertexCount);
+        Assert.Equal(0, broken.triangleCount);
+    }
 }

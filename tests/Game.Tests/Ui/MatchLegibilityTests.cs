@@ -1,4 +1,5 @@
 using Sinkhole.Engine;
+using Sinkhole.Engine.Rendering;
 using Sinkhole.Game.Tests.Gameplay;
 using Sinkhole.Gameplay;
 
@@ -26,6 +27,26 @@ public sealed class MatchLegibilityTests : MatchFixture
         foreach (GameObject panel in new[] { Gm.pausePanel!, GameObject.Find("TimeoutPanel")! })
         {
             Assert.Empty(Legibility.PoorContrast(panel));
+        }
+    }
+
+    [Fact]
+    public void Pointers_to_bots_out_of_view_pass_under_the_clock_the_buttons_and_the_score()
+    {
+        BuildMatch(GameMode.ELIMINATE, Headless with { Ui = true, BotCount = 3 });
+        Step(2);
+        Gm.StartPlay();
+        Step(5);
+
+        var order = new List<UiElement>();
+        UiElement.CollectDrawOrder(order);
+        List<int> pointers = Gm.enemyPointerManager!.pointerList.Select(p => order.IndexOf(p.pointerRectTransform!)).ToList();
+        Assert.NotEmpty(pointers);
+        Assert.DoesNotContain(-1, pointers);
+        foreach (string hud in new[] { "PointsPanel", "ClockPanel", "PauseBtn", "SettingBtn" })
+        {
+            int at = order.FindIndex(e => e.gameObject.name == hud);
+            Assert.True(at > pointers.Max(), hud + " is drawn under a pointer");
         }
     }
 }

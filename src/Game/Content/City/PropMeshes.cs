@@ -16,7 +16,9 @@ internal static class PropMeshes
         {
             if (!Cache.TryGetValue(key, out Mesh? mesh))
             {
-                mesh = blueprint.Draw(palette, v).ToMesh(blueprint.Kind + " " + palette.Name + " " + v);
+                // Built when first drawn: a headless match never draws its city.
+                string name = blueprint.Kind + " " + palette.Name + " " + v;
+                mesh = Mesh.Deferred(name, () => blueprint.Draw(palette, v).ToMesh(name));
                 Cache.Add(key, mesh);
             }
 
