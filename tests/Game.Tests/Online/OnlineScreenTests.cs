@@ -11,11 +11,18 @@ namespace Sinkhole.Game.Tests.Online;
 public sealed class OnlineScreenTests
 {
     [Fact]
-    public void The_end_panel_reads_on_its_cream_and_the_double_coins_advert_has_a_screen_to_show_on()
+    public void The_end_panel_stands_alone_reads_on_its_cream_and_its_double_coins_advert_has_a_screen_to_show_on()
     {
         using var match = new OnlineMatchFixture(clients: 1);
         NetParty ann = match.Join("Ann");
         Assert.True(ann.Get(() => EngineObject.FindObjectsOfType<HouseAdOverlay>(includeInactive: true).Count == 1));
+        Assert.True(ann.Get(() => MultiplayerUIManager.Instance!.tutPanel!.activeSelf));
+
+        // Ann never touches the screen.
+        match.EndIn(1);
+        match.Net.StepUntil(() => ann.Get(() => MultiplayerUIManager.Instance!.Result != null), 300, "Ann told time is up");
+        (bool Hint, bool End) shown = ann.Get(() => (MultiplayerUIManager.Instance!.tutPanel!.activeSelf, MultiplayerUIManager.Instance.endGamePanel!.activeSelf));
+        Assert.Equal((false, true), shown);
 
         ann.Run(() => MultiplayerUIManager.Instance!.rewardText!.text = "<style=coin>+7</style>");
         Assert.Empty(ann.Get(() => Legibility.PoorContrast(MultiplayerUIManager.Instance!.endGamePanel!)));

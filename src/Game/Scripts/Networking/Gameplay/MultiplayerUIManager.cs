@@ -76,6 +76,8 @@ public sealed class MultiplayerUIManager : Behaviour
     public void Endgame(int score, int rank, int reward)
     {
         runReward = reward;
+        // A player who never touched the screen still has the hint up; it does not belong on the results.
+        tutPanel?.SetActive(false);
         endGamePanel?.SetActive(true);
         Set(endgameTitleText, "TIME UP");
         Set(endgameScoreText, "Your score: " + score.ToString(CultureInfo.InvariantCulture));
