@@ -5,7 +5,7 @@ using Sinkhole.Engine.Rendering;
 
 namespace Sinkhole.Scenes;
 
-/// <summary>The few city blocks behind the menu: a 5 x 5 patch of one theme, still.</summary>
+/// <summary>The few city blocks behind the menu: a 5 x 5 patch of one theme, still, and without colliders (nothing touches it).</summary>
 public static class MenuCity
 {
     private const int Half = 2;
@@ -19,7 +19,7 @@ public static class MenuCity
         {
             for (int x = -Half; x <= Half; x++)
             {
-                GameObject built = Tile(theme, n++).Build(theme.Palette, root.transform);
+                GameObject built = Tile(theme, n++).Build(theme.Palette, root.transform, colliders: false);
                 built.transform.localPosition = new Vector3(x * TileTemplate.Size, 0f, z * TileTemplate.Size);
             }
         }

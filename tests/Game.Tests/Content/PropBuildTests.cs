@@ -94,14 +94,16 @@ public sealed class PropBuildTests : IDisposable
         Assert.True(renderers > 4 * meshes.Count / 2);
     }
 
-    [Fact]
-    public void A_tile_builds_its_ground_and_its_props_at_their_places()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_tile_builds_its_ground_and_its_props_at_their_places(bool colliders)
     {
         CityTheme theme = CityCatalog.Harbour;
         TileTemplate tile = theme.Tiles[0];
         var parent = new GameObject("Grid");
         parent.transform.position = new Vector3(24f, 0f, -12f);
-        GameObject root = tile.Build(theme.Palette, parent.transform);
+        GameObject root = tile.Build(theme.Palette, parent.transform, colliders);
 
         Assert.Equal(1 + tile.Placements.Count, root.transform.childCount);
         GameObject ground = root.transform.GetChild(0).gameObject;
@@ -113,6 +115,7 @@ public sealed class PropBuildTests : IDisposable
             Placement p = tile.Placements[i];
             Transform t = root.transform.GetChild(i + 1);
             Assert.Equal(p.Kind, t.GetComponent<CityProp>()!.Kind);
+            Assert.Equal(colliders, t.GetComponent<Collider>() != null);
             Vector3 expected = parent.transform.position + p.Position;
             Assert.True(Vector3.Distance(expected, t.position) < 1e-4f, p + " built at " + t.position);
             Assert.True(Quaternion.Dot(p.Rotation, t.rotation) > 0.9999f || Quaternion.Dot(p.Rotation, t.rotation) < -0.9999f);

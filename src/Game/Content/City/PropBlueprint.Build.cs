@@ -18,13 +18,13 @@ public sealed partial class PropBlueprint
     /// since they are parented and posed before any component is added.
     /// </summary>
     public GameObject Build(CityPalette palette, int variant = 0, Transform? parent = null) =>
-        Build(palette, variant, parent, Vector3.Zero, Quaternion.Identity);
+        Build(palette, variant, parent, Vector3.Zero, Quaternion.Identity, true);
 
-    /// <summary>Builds the prop of <paramref name="placement"/> under <paramref name="parent"/> at its tile-local pose.</summary>
-    public static GameObject Build(Placement placement, CityPalette palette, Transform? parent) =>
-        PropKinds.Get(placement.Kind).Build(palette, placement.Variant, parent, placement.Position, placement.Rotation);
+    /// <summary>Builds the prop of <paramref name="placement"/> under <paramref name="parent"/> at its tile-local pose, with its collider unless <paramref name="collider"/> is false.</summary>
+    public static GameObject Build(Placement placement, CityPalette palette, Transform? parent, bool collider = true) =>
+        PropKinds.Get(placement.Kind).Build(palette, placement.Variant, parent, placement.Position, placement.Rotation, collider);
 
-    private GameObject Build(CityPalette palette, int variant, Transform? parent, Vector3 localPosition, Quaternion localRotation)
+    private GameObject Build(CityPalette palette, int variant, Transform? parent, Vector3 localPosition, Quaternion localRotation, bool collider)
     {
         ArgumentNullException.ThrowIfNull(palette);
         var root = new GameObject(Kind.ToString());
@@ -43,7 +43,11 @@ public sealed partial class PropBlueprint
         CityProp info = root.AddComponent<CityProp>();
         info.blueprint = this;
         info.variant = WrapVariant(variant);
-        AddCollider(root);
+        if (collider)
+        {
+            AddCollider(root);
+        }
+
         return root;
     }
 }

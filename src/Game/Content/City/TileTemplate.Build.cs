@@ -25,9 +25,11 @@ public sealed partial class TileTemplate
 
     /// <summary>
     /// The whole tile under a new root named after it: the painted ground, then one child per placement in order
-    /// (each with its collider and <see cref="CityProp"/>, nothing that moves or scores).
+    /// (each with its collider, unless <paramref name="colliders"/> is false, and <see cref="CityProp"/>, nothing that
+    /// moves or scores). A backdrop that nothing touches goes without colliders: a few hundred bodies cost the first
+    /// physics step some 30 ms to take in.
     /// </summary>
-    public GameObject Build(CityPalette palette, Transform? parent = null)
+    public GameObject Build(CityPalette palette, Transform? parent = null, bool colliders = true)
     {
         var root = new GameObject(Name);
         if (parent != null)
@@ -38,7 +40,7 @@ public sealed partial class TileTemplate
         BuildGround(palette, root.transform);
         foreach (Placement p in Placements)
         {
-            PropBlueprint.Build(p, palette, root.transform);
+            PropBlueprint.Build(p, palette, root.transform, colliders);
         }
 
         return root;
