@@ -18,10 +18,13 @@ internal sealed class Batch(EngineMesh mesh, EngineMaterial material)
     /// <summary>The smallest of <see cref="distances"/>.</summary>
     public float nearest;
 
+    /// <summary>The greatest height (world y of an instance's centre) of this frame's instances.</summary>
+    public float highest;
+
     /// <summary>Opacity the batch is drawn with (see-through ghosts are below 1).</summary>
     public float alpha = 1f;
 
-    public void Add(Matrix4x4 m, float distance = 0f)
+    public void Add(Matrix4x4 m, float distance = 0f, float height = 0f)
     {
         if (count == transforms.Length)
         {
@@ -32,6 +35,11 @@ internal sealed class Batch(EngineMesh mesh, EngineMaterial material)
         if (count == 0 || distance < nearest)
         {
             nearest = distance;
+        }
+
+        if (count == 0 || height > highest)
+        {
+            highest = height;
         }
 
         distances[count] = distance;

@@ -80,8 +80,9 @@ internal sealed class BatchSet
             }
 
             // raylib takes column-vector matrices: the transpose of System.Numerics' row-vector ones.
-            float distance = eye is Vector3 e ? Vector3.DistanceSquared(e, Vector3.Transform(mesh.bounds.center, world)) : 0f;
-            batch.Add(Matrix4x4.Transpose(world), distance);
+            Vector3 centre = Vector3.Transform(mesh.bounds.center, world);
+            float distance = eye is Vector3 e ? Vector3.DistanceSquared(e, centre) : 0f;
+            batch.Add(Matrix4x4.Transpose(world), distance, centre.Y);
         }
 
         if (eye != null)
@@ -96,8 +97,9 @@ internal sealed class BatchSet
 
     /// <summary>
     /// Instances near to far, batches by their nearest instance, and what lies flat on the ground (hole-cutting
-    /// materials) after everything else: what is hidden then fails the depth test before its fragments are shaded,
-    /// which is most of a frame's cost on a software rasteriser (the ground lies under everything else).
+    /// materials) after everything else, higher layers first (markings before the ground they lie on): what is hidden
+    /// then fails the depth test before its fragments are shaded, which is most of a frame's cost on a software
+    /// rasteriser. The camera looks down on the ground, so a flat layer's height orders it near to far.
     /// </summary>
     private void OrderNearToFar()
     {
@@ -106,8 +108,19 @@ internal sealed class BatchSet
             b.SortByDistance();
         }
 
-        Opaque.Sort(static (a, b) => a.material.cutsHoles != b.material.cutsHoles
-            ? (a.material.cutsHoles ? 1 : -1)
-            : a.count == 0 || b.count == 0 ? b.count.CompareTo(a.count) : a.nearest.CompareTo(b.nearest));
+        Opaque.Sort(static (a, b) =>
+        {
+            if (a.material.cutsHoles != b.material.cutsHoles)
+            {
+                return a.material.cutsHoles ? 1 : -1;
+            }
+
+            if (a.count == 0 || b.count == 0)
+            {
+                return b.count.CompareTo(a.count);
+            }
+
+            return a.material.cutsHoles ? b.highest.CompareTo(a.highest) : a.nearest.CompareTo(b.nearest);
+        });
     }
 }

@@ -23,7 +23,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly TextureCache textures;
     private readonly BatchSet visible = new();
     private readonly BatchSet casters = new();
-    private ShadowMap shadows = new(QualitySettings.shadowResolution);
     private readonly List<Vector4> holeList = new();
     private int drawCalls;
     private int instances;
@@ -32,35 +31,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public SceneRenderer(TextureCache textures)
     {
         this.textures = textures;
-    }
-
-    /// <summary>Fills the shadow map; call inside the frame before the screen is cleared.</summary>
-    public void DrawShadows(Camera cam)
-    {
-        drawCalls = instances = triangles = 0;
-        if (shadows.Size != QualitySettings.shadowResolution)
-        {
-            shadows.Dispose();
-            shadows = new ShadowMap(QualitySettings.shadowResolution);
-        }
-
-        if (!RenderSettings.shadows || !shadows.Ready)
-        {
-            return;
-        }
-
-        shadows.MinCasterRadius = QualitySettings.shadowCasterMinRadius;
-        shadows.Aim(cam, SunDirection(), Math.Min(cam.farClipPlane, RenderSettings.fog ? RenderSettings.fogEnd : 120f));
-        casters.Gather(shadows.Covers, static m => !m.cutsHoles && !m.transparent && !m.unlit);
-        shadows.Begin();
-        Rlgl.SetCullFace(CullFront);
-        foreach (Batch b in casters.Opaque)
-        {
-            DrawInstances(b, shadows.Material);
-        }
-
-        shadows.End();
-        Rlgl.SetCullFace(CullBack);
     }
 
     public void Draw(Camera cam)
@@ -226,7 +196,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        shadows.Dispose();
+        DisposeShadowMaps();
         meshes.Dispose();
         shader.Dispose();
     }
