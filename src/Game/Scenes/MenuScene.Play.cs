@@ -22,6 +22,7 @@ public static partial class MenuScene
         MainMenuScript menu = parts.Menu;
         UiButton play = MenuUi.Button(null, "PlayBtn", new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(300f, 92f), MenuUi.Green, "PLAY", 56f, menu.OpenGameModeSelector);
         play.isDefault = true;
+        parts.Fit!.bottomReserve = 26f + 92f;
         play.gameObject.AddComponent<LoopScaleUI>().targetScale = 1.06f;
         if (menu.skinShopScript != null)
         {

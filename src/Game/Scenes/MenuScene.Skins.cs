@@ -20,6 +20,7 @@ public static partial class MenuScene
         parts.Menu.skinShopScript = shop;
 
         UiImage stage = UiBuild.Panel("SkinStage", null, MenuUi.Center, new Vector2(0f, -5f), new Vector2(520f, 440f), MenuUi.Ink.WithAlpha(0.6f), 40f);
+        parts.Fit!.stage = stage;
         UiImage pit = UiBuild.Panel("PreviewPit", stage.transform, new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(230f, 230f), Color.FromHex("#0B0B14"), 115f);
         UiImage rim = UiBuild.Panel("PreviewRim", pit.transform, MenuUi.Center, Vector2.Zero, new Vector2(230f, 230f), Color.white, 0f);
         rim.gameObject.AddComponent<AutoRotate>().rotateValue = 25f;

@@ -13,7 +13,13 @@ public static partial class MenuScene
 {
     private static void BuildTop(Parts parts)
     {
-        UiImage banner = UiBuild.Panel("Title", null, new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(520f, 120f), MenuUi.Blue.WithAlpha(0.95f), 36f);
+        // The holder takes the fit to the window; the title inside it breathes on its own scale.
+        UiImage holder = UiBuild.Panel("TitleHolder", null, new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(520f, 120f), Color.clear, 0f);
+        parts.Fit = holder.gameObject.AddComponent<MenuFit>();
+        parts.Fit.titleHolder = holder;
+        // The name box and the currency bar: 330 wide, 20 from the edge, and 20 more to the title.
+        parts.Fit.cornersWidth = 2f * (20f + 330f + 20f);
+        UiImage banner = UiBuild.Panel("Title", holder.transform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(520f, 120f), MenuUi.Blue.WithAlpha(0.95f), 36f);
         UiBuild.Label(banner.transform, "TitleTxt", "SINKHOLE", 92f, MenuUi.Cream, shadowAlpha: 0.35f);
         parts.Menu.title = banner.transform;
 

@@ -88,6 +88,9 @@ public static partial class MenuScene
         public GameObject? ShopDot { get; set; }
 
         public UiButton? SettingsButton { get; set; }
+
+        /// <summary>Fits the title and the skin stage to the window's shape.</summary>
+        public MenuFit? Fit { get; set; }
     }
 
     /// <summary>A camera circling a patch of ground, lit by a warm sun.</summary>
