@@ -9,6 +9,7 @@ public sealed partial class NetworkManager
     private const byte DestroyWithSceneFlag = 2;
 
     private readonly Dictionary<ulong, NetworkObject> spawned = new();
+    private readonly List<NetworkObject> leftBehind = new();
     private ulong nextObjectId = 1;
 
     public IReadOnlyDictionary<ulong, NetworkObject> SpawnedObjects => spawned;
@@ -136,7 +137,7 @@ public sealed partial class NetworkManager
         }
     }
 
-    /// <summary>Takes every object off the network; a client's copies are destroyed.</summary>
+    /// <summary>Takes every object off the network; with <paramref name="destroy"/> a client's copies go too.</summary>
     private void ReleaseObjects(bool destroy)
     {
         foreach (NetworkObject o in spawned.Values.ToList())
@@ -148,6 +149,50 @@ public sealed partial class NetworkManager
                 EngineObject.Destroy(o.gameObject);
             }
         }
+    }
+
+    /// <summary>
+    /// A client's session ended: its copies leave the network but stay where they are, frozen, until its scene
+    /// changes or it starts again, so what the session ended on (a finished match) stays on screen.
+    /// </summary>
+    private void LeaveCopiesBehind()
+    {
+        Scene here = SceneManager.GetActiveScene();
+        foreach (NetworkObject o in spawned.Values)
+        {
+            // Player objects outlive network scene changes; off the network they belong to this scene.
+            o.transform.root.gameObject.MoveToScene(here);
+            leftBehind.Add(o);
+        }
+
+        ReleaseObjects(destroy: false);
+        if (leftBehind.Count > 0)
+        {
+            SceneManager.sceneLoaded -= ForgetLeftBehind;
+            SceneManager.sceneLoaded += ForgetLeftBehind;
+        }
+    }
+
+    // The scene they were in has gone, and they with it.
+    private void ForgetLeftBehind(Scene next)
+    {
+        SceneManager.sceneLoaded -= ForgetLeftBehind;
+        leftBehind.Clear();
+    }
+
+    /// <summary>Copies left from an earlier session that are still in the scene: gone before a new one starts.</summary>
+    private void DestroyLeftBehind()
+    {
+        foreach (NetworkObject o in leftBehind)
+        {
+            if (o)
+            {
+                EngineObject.Destroy(o.gameObject);
+            }
+        }
+
+        leftBehind.Clear();
+        SceneManager.sceneLoaded -= ForgetLeftBehind;
     }
 
     private void SpawnPlayerObject(ulong clientId)

@@ -122,6 +122,7 @@ public sealed partial class NetworkManager : IDisposable
             transport?.Stop();
             transport = null;
             runtime = null;
+            leftBehind.Clear();
             IsServer = IsClient = IsConnectedClient = false;
             return;
         }
@@ -129,7 +130,10 @@ public sealed partial class NetworkManager : IDisposable
         Shutdown();
     }
 
-    /// <summary>Stops everything: peers are told, spawned objects leave the network, client copies are destroyed.</summary>
+    /// <summary>
+    /// Stops everything: peers are told and spawned objects leave the network. A client keeps its copies, frozen,
+    /// until the scene changes or it starts again; a server keeps its objects as they are.
+    /// </summary>
     public void Shutdown()
     {
         if (!IsListening && transport == null)
@@ -146,7 +150,15 @@ public sealed partial class NetworkManager : IDisposable
         transport?.Stop();
         transport = null;
         serverPeer = null;
-        ReleaseObjects(destroy: wasClientOnly);
+        if (wasClientOnly)
+        {
+            LeaveCopiesBehind();
+        }
+        else
+        {
+            ReleaseObjects(destroy: false);
+        }
+
         clients.Clear();
         pendingPackets.Clear();
         IsServer = IsClient = IsConnectedClient = false;
@@ -182,6 +194,7 @@ public sealed partial class NetworkManager : IDisposable
         }
 
         DisconnectReason = null;
+        DestroyLeftBehind();
         if (server && (!IPAddress.TryParse(ListenAddress, out IPAddress? listen) || listen.AddressFamily != System.Net.Sockets.AddressFamily.InterNetwork))
         {
             Log.Error("network: listen address \"" + ListenAddress + "\" is not an IPv4 address");

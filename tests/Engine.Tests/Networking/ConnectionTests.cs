@@ -57,7 +57,41 @@ public sealed class ConnectionTests
         Assert.Equal([2UL], left);
         Assert.Equal(new ulong[] { 1 }, net.Server.Get(() => net.Server.Manager.ConnectedClientsIds.ToArray()));
         Assert.Equal(0, b.Get(() => b.Manager.SpawnedObjects.Count));
-        Assert.Equal(0, b.Get(() => EngineObject.FindObjectsOfType<TestEntity>().Count));
+        Assert.Equal(0, b.Get(() => EngineObject.FindObjectsOfType<TestEntity>().Count(e => e.IsSpawned)));
+    }
+
+    [Fact]
+    public void A_client_that_ends_its_session_keeps_its_copies_frozen_until_its_scene_changes_or_it_starts_again()
+    {
+        using var net = new NetHarness(NetFixtures.Register);
+        net.StartServer(m => NetFixtures.AdmitUpTo(m, 8));
+        net.Server.Run(() => NetFixtures.Spawn(net.Server.Manager, new System.Numerics.Vector3(3f, 0f, 4f)));
+        NetParty a = net.Connect();
+        net.StepUntil(() => a.Get(() => a.Manager.SpawnedObjects.Count) == 2, 120, "a has the entity and its player");
+        TestEntity entity = a.Get(() => a.Manager.SpawnedObjects.Values.Single(o => !o.IsPlayerObject).GetComponent<TestEntity>()!);
+
+        a.Run(a.Manager.Shutdown);
+        net.RunTicks(10);
+
+        // Both copies are still there where they were, but off the network; the player's no longer outlives the scene.
+        (int Alive, int Spawned, float X, bool InScene) left = a.Get(() =>
+        {
+            List<TestEntity> all = EngineObject.FindObjectsOfType<TestEntity>();
+            return (all.Count, all.Count(e => e.IsSpawned), entity.transform.position.X, all.All(e => e.gameObject.Scene == SceneManager.GetActiveScene()));
+        });
+        Assert.Equal((2, 0, 3f, true), left);
+
+        // Starting again clears what the last session left.
+        a.Run(() => a.Manager.StartClient());
+        net.StepUntil(() => a.Get(() => a.Manager.SpawnedObjects.Count) == 2, 300, "a back with fresh copies");
+        Assert.False(a.Get(() => (bool)entity));
+        Assert.Equal(2, a.Get(() => EngineObject.FindObjectsOfType<TestEntity>().Count));
+
+        // A scene change takes them, the player's copy too.
+        a.Run(a.Manager.Shutdown);
+        a.Run(() => SceneManager.LoadScene("Lobby"));
+        net.RunTicks(2);
+        Assert.Equal(0, a.Get(() => EngineObject.FindObjectsOfType<TestEntity>().Count));
     }
 
     [Theory]

@@ -116,6 +116,35 @@ public sealed class OnlineMatchTests
     }
 
     [Fact]
+    public void At_time_up_the_city_and_the_holes_stay_on_screen_under_the_end_panel_until_the_menu()
+    {
+        using var match = new OnlineMatchFixture(clients: 2);
+        NetParty ann = match.Join("Ann");
+        NetParty bob = match.Join("Bob");
+        match.Net.RunTicks(10);
+        int city = Eatables(ann);
+        Vector3 bobOnAnn = ann.Get(() => ann.Manager.GetPlayerObject(2)!.transform.position);
+
+        match.EndIn(1);
+        match.Net.StepUntil(() => Result(ann) != null && Result(bob) != null, 300, "both told time is up");
+        match.Net.RunTicks(30);
+
+        // Off the network, frozen where the match ended, behind the end panel.
+        (bool Listening, bool Panel, int City, int Holes, Vector3 BobAt) seen = ann.Get(() =>
+        {
+            List<NetworkPlayer> holes = EngineObject.FindObjectsOfType<NetworkPlayer>();
+            return (ann.Manager.IsListening, MultiplayerUIManager.Instance!.endGamePanel!.activeSelf, Eatables(ann), holes.Count, holes.Single(h => h.OwnerClientId == 2).transform.position);
+        });
+        Assert.Equal((false, true, city, 2), (seen.Listening, seen.Panel, seen.City, seen.Holes));
+        Assert.True(Vector3.Distance(bobOnAnn, seen.BobAt) < 0.05f);
+
+        // The menu takes all of it, the holes too (they outlive network scene changes while connected).
+        ann.Run(() => MultiplayerUIManager.Instance!.OnBackHomeBtn());
+        match.Net.RunTicks(2);
+        Assert.Equal((Scenes.SceneList.Menu, 0, 0), ann.Get(() => (SceneManager.GetActiveScene().name, Eatables(ann), EngineObject.FindObjectsOfType<NetworkPlayer>().Count)));
+    }
+
+    [Fact]
     public void A_pose_beyond_the_speed_is_pulled_back_and_the_owner_follows_without_a_jump()
     {
         using var match = new OnlineMatchFixture(clients: 1);
