@@ -28,9 +28,13 @@ internal sealed partial class SceneRenderer
 
     public void WarmUp(Rendering.Texture smooth)
     {
+        // The shadow maps too: each compiles its shader and makes its depth texture.
+        MatchQuality(QualitySettings.softwareRenderer);
         var plain = new EngineMaterial("WarmUp", Color.white);
         var speck = new Batch(Primitives.Box, plain);
-        speck.Add(Matrix4x4.Transpose(Matrix4x4.CreateScale(0.02f)));
+        speck.Add(Matrix4x4.Transpose(Matrix4x4.CreateScale(0.01f)), 1f);
+        speck.Add(Matrix4x4.Transpose(Matrix4x4.CreateScale(0.02f)), 0f);
+        speck.SortByDistance();
         if (ShadowsOn)
         {
             shadows.Begin();

@@ -65,7 +65,9 @@ public static partial class AppHost
         }
 
         registerScenes();
+        // The first scene is built before the first frame, so that frame is already its own (no blank frame first).
         SceneManager.LoadScene(0);
+        SceneManager.ApplyPending();
         var stats = new FrameStats();
         var wall = Stopwatch.StartNew();
         bool screenshotRequested = false;
