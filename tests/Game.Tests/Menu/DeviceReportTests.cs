@@ -12,9 +12,9 @@ public sealed class DeviceReportTests
 
     public DeviceReportTests() => GameLoop.Init(clock, 1);
 
-    private void StepUntil(Func<bool> done)
+    private void StepUntil(Func<bool> done, int maxFrames = 2000)
     {
-        for (int i = 0; i < 2000 && !done(); i++)
+        for (int i = 0; i < maxFrames && !done(); i++)
         {
             Frames.Step(clock, 1.0 / 60.0);
             Thread.Sleep(1);
@@ -32,9 +32,9 @@ public sealed class DeviceReportTests
         bool success = false;
         getter.UploadInfo(() => success = true);
         StepUntil(() => server.Bodies.Length == 1);
-        Frames.Step(clock, 1.0 / 60.0, 10);
-        Thread.Sleep(50);
-        Frames.Step(clock, 1.0 / 60.0, 10);
+        // The answer reaches the game on its own time: wait for the call-back itself, and give a refusal the same
+        // bounded chance to (wrongly) call back.
+        StepUntil(() => success, called ? 2000 : 100);
 
         Assert.Equal(["/api/deviceGames/createData"], server.Targets);
         string body = server.Bodies[0];
