@@ -49,8 +49,8 @@ internal sealed partial class PhysicsWorld
         ColliderLink lb = b.Link;
         if (ignore)
         {
-            la.Ignoring ??= new HashSet<Collider>(ReferenceEqualityComparer.Instance);
-            lb.Ignoring ??= new HashSet<Collider>(ReferenceEqualityComparer.Instance);
+            la.Ignoring ??= new HashSet<Collider>(ColliderIdComparer.Instance);
+            lb.Ignoring ??= new HashSet<Collider>(ColliderIdComparer.Instance);
             lb.Ignoring.Add(a);
             return la.Ignoring.Add(b);
         }
