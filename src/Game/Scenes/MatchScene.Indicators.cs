@@ -77,6 +77,8 @@ public static partial class MatchScene
         label.color = Color.white;
         label.shadowColor = Color.black.WithAlpha(0.55f);
         label.raycastTarget = false;
+        // Under the screen's panels, as the pointers: a bot passing under the scoreboard leaves it readable.
+        label.sortingOrder = -1;
         label.enabled = false;
         HoleNameTag tag = go.AddComponent<HoleNameTag>();
         tag.hole = hole;

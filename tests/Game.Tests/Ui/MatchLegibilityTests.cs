@@ -31,22 +31,28 @@ public sealed class MatchLegibilityTests : MatchFixture
     }
 
     [Fact]
-    public void Pointers_to_bots_out_of_view_pass_under_the_clock_the_buttons_and_the_score()
+    public void Pointers_and_name_tags_of_bots_pass_under_the_clock_the_buttons_the_score_and_the_scoreboard()
     {
         BuildMatch(GameMode.ELIMINATE, Headless with { Ui = true, BotCount = 3 });
         Step(2);
         Gm.StartPlay();
         Step(5);
+        // Every tag shown, as when its bot is in view, and the board as once the first points are in.
+        Gm.scoreBoard!.board!.gameObject.SetActive(true);
+        List<UiLabel> tags = EngineObject.FindObjectsOfType<HoleNameTag>().Select(t => t.label!).ToList();
+        Assert.NotEmpty(tags);
+        tags.ForEach(t => t.enabled = true);
 
         var order = new List<UiElement>();
         UiElement.CollectDrawOrder(order);
-        List<int> pointers = Gm.enemyPointerManager!.pointerList.Select(p => order.IndexOf(p.pointerRectTransform!)).ToList();
-        Assert.NotEmpty(pointers);
-        Assert.DoesNotContain(-1, pointers);
-        foreach (string hud in new[] { "PointsPanel", "ClockPanel", "PauseBtn", "SettingBtn" })
+        List<int> marks = Gm.enemyPointerManager!.pointerList.Select(p => order.IndexOf(p.pointerRectTransform!))
+            .Concat(tags.Select(t => order.IndexOf(t))).ToList();
+        Assert.True(marks.Count > tags.Count, "no pointer");
+        Assert.DoesNotContain(-1, marks);
+        foreach (string hud in new[] { "PointsPanel", "ClockPanel", "PauseBtn", "SettingBtn", "ScoreBoard" })
         {
             int at = order.FindIndex(e => e.gameObject.name == hud);
-            Assert.True(at > pointers.Max(), hud + " is drawn under a pointer");
+            Assert.True(at > marks.Max(), hud + " is drawn under a pointer or a name tag");
         }
     }
 }
