@@ -49,7 +49,7 @@ public sealed class Mesh
     private Mesh(string name, Func<Mesh> build)
     {
         this.name = name;
-        builder = build;
+        builder = new FirstUse<Mesh>(build);
         vertexData = normalData = Array.Empty<Vector3>();
         colorData = Array.Empty<Color>();
         uvData = Array.Empty<Vector2>();
@@ -67,8 +67,7 @@ public sealed class Mesh
         return new Mesh(name, build);
     }
 
-    private readonly Lock buildLock = new();
-    private Func<Mesh>? builder;
+    private readonly FirstUse<Mesh>? builder;
     private Vector3[] vertexData;
     private Vector3[] normalData;
     private Color[] colorData;
@@ -110,41 +109,24 @@ public sealed class Mesh
 
     private Mesh Built()
     {
-        if (builder != null)
+        if (builder is { Pending: true })
         {
-            Build();
+            builder.Run(Take, e => Log.Error("drawing: mesh \"" + name + "\" could not be built: " + e.Message));
         }
 
         return this;
     }
 
-    private void Build()
+    // A mesh that cannot be built stays empty; drawing goes on.
+    private void Take(Mesh made)
     {
-        lock (buildLock)
-        {
-            if (builder is not Func<Mesh> build)
-            {
-                return;
-            }
-
-            builder = null;
-            try
-            {
-                Mesh made = build();
-                vertexData = made.vertices;
-                normalData = made.normals;
-                colorData = made.colors;
-                uvData = made.uv;
-                triangleData = made.triangles;
-                box = made.bounds;
-                changes = made.version;
-            }
-            catch (Exception e) when (e is ArgumentException or InvalidOperationException)
-            {
-                // A mesh that cannot be built stays empty; drawing goes on.
-                Log.Error("drawing: mesh \"" + name + "\" could not be built: " + e.Message);
-            }
-        }
+        vertexData = made.vertices;
+        normalData = made.normals;
+        colorData = made.colors;
+        uvData = made.uv;
+        triangleData = made.triangles;
+        box = made.bounds;
+        changes = made.version;
     }
 
     public override string ToString() => name + " (" + vertexCount + " vertices)";

@@ -31,7 +31,7 @@ public sealed class Texture
     private Texture(string name, int width, int height, Func<Texture> paint)
         : this(name, width, height)
     {
-        painter = paint;
+        painter = new FirstUse<Texture>(paint);
     }
 
     /// <summary>A picture the drawing side loads from <paramref name="path"/>; width and height are unknown until then.</summary>
@@ -55,23 +55,11 @@ public sealed class Texture
 
     public int height { get; }
 
-    private readonly Lock paintLock = new();
-    private Func<Texture>? painter;
+    private readonly FirstUse<Texture>? painter;
     private byte[] data;
 
     /// <summary>RGBA bytes, row by row from the top; empty for a file texture. A deferred picture is painted here.</summary>
-    public byte[] pixels
-    {
-        get
-        {
-            if (painter != null)
-            {
-                Paint();
-            }
-
-            return data;
-        }
-    }
+    public byte[] pixels => Painted().data;
 
     public string? filePath { get; }
 
@@ -79,18 +67,7 @@ public sealed class Texture
     public bool smooth { get; set; } = true;
 
     /// <summary>Moves on every change; the drawing side uploads the pixels again. A deferred picture is painted here too.</summary>
-    public int version
-    {
-        get
-        {
-            if (painter != null)
-            {
-                Paint();
-            }
-
-            return changes;
-        }
-    }
+    public int version => Painted().changes;
 
     private int changes;
 
@@ -127,32 +104,25 @@ public sealed class Texture
 
     public override string ToString() => name;
 
-    private void Paint()
+    private Texture Painted()
     {
-        lock (paintLock)
+        if (painter is { Pending: true })
         {
-            if (painter is not Func<Texture> paint)
-            {
-                return;
-            }
-
-            painter = null;
-            try
-            {
-                Texture painted = paint();
-                if (painted.width != width || painted.height != height)
-                {
-                    throw new InvalidOperationException("it came out " + painted.width + "x" + painted.height + ", not " + width + "x" + height);
-                }
-
-                data = painted.pixels;
-                changes = painted.version;
-            }
-            catch (Exception e) when (e is ArgumentException or InvalidOperationException)
-            {
-                // A picture that cannot be made stays blank; drawing goes on.
-                Log.Error("drawing: picture \"" + name + "\" could not be painted: " + e.Message);
-            }
+            painter.Run(Take, e => Log.Error("drawing: picture \"" + name + "\" could not be painted: " + e.Message));
         }
+
+        return this;
+    }
+
+    // A picture that cannot be made stays blank; drawing goes on.
+    private void Take(Texture painted)
+    {
+        if (painted.width != width || painted.height != height)
+        {
+            throw new InvalidOperationException("it came out " + painted.width + "x" + painted.height + ", not " + width + "x" + height);
+        }
+
+        data = painted.pixels;
+        changes = painted.version;
     }
 }
