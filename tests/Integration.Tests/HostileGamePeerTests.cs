@@ -60,7 +60,9 @@ public sealed class HostileGamePeerTests : IDisposable
         using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(report));
         JsonElement standings = doc.RootElement.GetProperty("online_results");
         Assert.True(standings.ValueKind == JsonValueKind.Array && standings.GetArrayLength() == 1, "no standings at time-up: " + standings);
-        Assert.Equal(0, standings[0].GetProperty("score").GetInt32());
+        // A hole of the first size standing still takes at most the few small things over its opening; the scaled
+        // one took in thousands of points.
+        Assert.InRange(standings[0].GetProperty("score").GetInt32(), 0, 100);
     }
 
     /// <summary>The object id of the player object spawned for <paramref name="owner"/>, when this packet spawns it.</summary>
