@@ -121,6 +121,7 @@ public sealed partial class RaylibPlatform : IPlatform
 
         GameLoop.Polling -= Poll;
         GameLoop.Drawing -= Draw;
+        Clipboard.Backend = null;
         FontLibrary.measurer = null;
         Input.Input.SetBackend(null);
         input?.Dispose();
@@ -139,6 +140,11 @@ public sealed partial class RaylibPlatform : IPlatform
     {
         GameLoop.Polling += Poll;
         GameLoop.Drawing += Draw;
+        Clipboard.Backend = static text =>
+        {
+            SetClipboardText(text);
+            return true;
+        };
     }
 
     private void OpenWindow(bool samples)
