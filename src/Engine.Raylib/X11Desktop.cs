@@ -13,41 +13,29 @@ internal sealed record X11Desktop(bool managed, DesktopArea? workArea)
     /// <summary>The desktop's state; null without an X display.</summary>
     public static X11Desktop? Read()
     {
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        IntPtr dpy = Xlib.TryOpenDisplay();
+        if (dpy == IntPtr.Zero)
         {
             return null;
         }
 
         try
         {
-            IntPtr dpy = Xlib.XOpenDisplay(IntPtr.Zero);
-            if (dpy == IntPtr.Zero)
-            {
-                return null;
-            }
-
-            try
-            {
-                ulong root = Xlib.XDefaultRootWindow(dpy);
-                bool managed = Longs(dpy, root, "_NET_SUPPORTING_WM_CHECK", 1).Length > 0;
-                long[] current = Longs(dpy, root, "_NET_CURRENT_DESKTOP", 1);
-                long desktop = current.Length > 0 ? current[0] : 0;
-                // Four numbers (x, y, width, height) per virtual desktop.
-                long[] areas = Longs(dpy, root, "_NET_WORKAREA", 4 * 64);
-                long at = (areas.Length >= (desktop + 1) * 4 ? desktop : 0) * 4;
-                DesktopArea? work = areas.Length >= at + 4
-                    ? new DesktopArea((int)areas[at], (int)areas[at + 1], (int)areas[at + 2], (int)areas[at + 3])
-                    : null;
-                return new X11Desktop(managed, work);
-            }
-            finally
-            {
-                _ = Xlib.XCloseDisplay(dpy);
-            }
+            ulong root = Xlib.XDefaultRootWindow(dpy);
+            bool managed = Longs(dpy, root, "_NET_SUPPORTING_WM_CHECK", 1).Length > 0;
+            long[] current = Longs(dpy, root, "_NET_CURRENT_DESKTOP", 1);
+            long desktop = current.Length > 0 ? current[0] : 0;
+            // Four numbers (x, y, width, height) per virtual desktop.
+            long[] areas = Longs(dpy, root, "_NET_WORKAREA", 4 * 64);
+            long at = (areas.Length >= (desktop + 1) * 4 ? desktop : 0) * 4;
+            DesktopArea? work = areas.Length >= at + 4
+                ? new DesktopArea((int)areas[at], (int)areas[at + 1], (int)areas[at + 2], (int)areas[at + 3])
+                : null;
+            return new X11Desktop(managed, work);
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        finally
         {
-            return null;
+            _ = Xlib.XCloseDisplay(dpy);
         }
     }
 

@@ -28,34 +28,28 @@ internal sealed unsafe class X11PressWatcher : IDisposable
 
     public static X11PressWatcher? TryOpen()
     {
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        IntPtr dpy = Xlib.TryOpenDisplay();
+        if (dpy == IntPtr.Zero)
         {
             return null;
         }
 
         try
         {
-            IntPtr dpy = Xlib.XOpenDisplay(IntPtr.Zero);
-            if (dpy == IntPtr.Zero)
-            {
-                return null;
-            }
-
             // The server speaks XInput2 to a client only after it said which version it knows.
             int major = 2;
             int minor = 0;
-            if (Xlib.XQueryExtension(dpy, "XInputExtension", out int opcode, out _, out _) == 0 || Xlib.XIQueryVersion(dpy, ref major, ref minor) != 0 || !Select(dpy))
+            if (Xlib.XQueryExtension(dpy, "XInputExtension", out int opcode, out _, out _) != 0 && Xlib.XIQueryVersion(dpy, ref major, ref minor) == 0 && Select(dpy))
             {
-                _ = Xlib.XCloseDisplay(dpy);
-                return null;
+                return new X11PressWatcher(dpy, opcode);
             }
-
-            return new X11PressWatcher(dpy, opcode);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            return null;
         }
+
+        _ = Xlib.XCloseDisplay(dpy);
+        return null;
     }
 
     /// <summary>Adds the presses of buttons 0..2 (left, right, middle) that arrived since the last call.</summary>

@@ -8,6 +8,24 @@ internal static unsafe class Xlib
     private const string Lib = "libX11.so.6";
     private const string XiLib = "libXi.so.6";
 
+    /// <summary>A new connection to the X display; zero where there is none (not Linux, no DISPLAY, no libX11).</summary>
+    public static IntPtr TryOpenDisplay()
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            return IntPtr.Zero;
+        }
+
+        try
+        {
+            return XOpenDisplay(IntPtr.Zero);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return IntPtr.Zero;
+        }
+    }
+
     [DllImport(Lib)]
     public static extern IntPtr XOpenDisplay(IntPtr name);
 
