@@ -22,7 +22,32 @@ internal sealed partial class PhysicsWorld
             return false;
         }
 
-        return proxyA is not IColliderShape a || proxyB is not IColliderShape b || !IgnoredPair(a.Owner, b.Owner);
+        if (proxyA is IColliderShape a && proxyB is IColliderShape b && IgnoredPair(a.Owner, b.Owner))
+        {
+            return false;
+        }
+
+        return !Unchanged(sa, sb);
+    }
+
+    /// <summary>
+    /// A sleeper against a static body, neither moved by code since the step before, that already have their contact:
+    /// Jitter2 would only write the same points into it again. A static body stays awake for its deactivation time
+    /// after it is placed, so without this a new city's ground was tested against every prop on it for a second.
+    /// </summary>
+    private bool Unchanged(RigidBodyShape sa, RigidBodyShape sb)
+    {
+        RigidBody a = sa.RigidBody;
+        RigidBody b = sb.RigidBody;
+        (RigidBody still, RigidBody sleeper) = a.Data.MotionType == MotionType.Static ? (a, b) : (b, a);
+        if (still.Data.MotionType != MotionType.Static || sleeper.Data.MotionType != MotionType.Dynamic || sleeper.Data.IsActive
+            || still.Tag is not PhysicsBody sp || sp.MovedAtStep >= stepIndex - 1
+            || sleeper.Tag is not PhysicsBody dp || dp.MovedAtStep >= stepIndex - 1)
+        {
+            return false;
+        }
+
+        return world.GetArbiter(Math.Min(sa.ShapeId, sb.ShapeId), Math.Max(sa.ShapeId, sb.ShapeId), out _);
     }
 
     public static bool IgnoredPair(Collider a, Collider b)

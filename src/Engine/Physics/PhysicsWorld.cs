@@ -98,6 +98,7 @@ internal sealed partial class PhysicsWorld : IDisposable
             SyncFromTransforms(dt);
             probe?.Invoke(PhysicsStage.Step);
             world.Step(dt, Physics.multiThreaded);
+            FitPairTable();
             probe?.Invoke(PhysicsStage.SyncOut);
             SyncToTransforms();
             UpdateTriggers();

@@ -169,6 +169,37 @@ public sealed class OnlineMatchTests
     }
 
     [Fact]
+    public void An_owner_that_scales_or_turns_its_hole_moves_it_but_neither_grows_nor_turns_it_on_the_server()
+    {
+        using var match = new OnlineMatchFixture(clients: 2);
+        NetParty ann = match.Join("Ann");
+        NetParty bob = match.Join("Bob");
+        match.Net.RunTicks(30);
+        Vector3 start = ann.Get(() => Own(ann)!.transform.position);
+
+        // A scaled-up hole standing still would take in everything around it within seconds.
+        ann.Run(() =>
+        {
+            Transform t = Own(ann)!.transform;
+            t.localScale = new Vector3(25f);
+            t.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+            t.position = start + new Vector3(0.5f, 0f, 0f);
+        });
+        match.Net.RunTicks(600);
+
+        (Vector3 Scale, Quaternion Rotation, Vector3 At) onServer = match.Net.Server.Get(() =>
+        {
+            Transform t = match.Server.NetManager.GetPlayerObject(1)!.transform;
+            return (t.localScale, t.localRotation, t.position);
+        });
+        Assert.Equal(Vector3.One, onServer.Scale);
+        Assert.Equal(Quaternion.Identity, onServer.Rotation);
+        Assert.True(Vector3.Distance(onServer.At, start + new Vector3(0.5f, 0f, 0f)) < 0.05f, "the owner still steers: " + onServer.At);
+        Assert.InRange(match.ServerScores()[1].Score, 0, 100);
+        Assert.Equal(Vector3.One, bob.Get(() => bob.Manager.GetPlayerObject(1)!.transform.localScale));
+    }
+
+    [Fact]
     public void A_pose_beyond_the_speed_is_pulled_back_and_the_owner_follows_without_a_jump()
     {
         using var match = new OnlineMatchFixture(clients: 1);
