@@ -40,6 +40,30 @@ public sealed class OnlineMatchTests
     }
 
     [Fact]
+    public void Two_players_without_a_name_are_told_apart_by_their_number_on_every_screen_while_the_wire_says_Player()
+    {
+        using var match = new OnlineMatchFixture(clients: 2);
+        NetParty first = match.Join("Player");
+        NetParty second = match.Join("Player");
+        match.Net.RunTicks(10);
+
+        foreach (NetParty p in new[] { first, second })
+        {
+            (string[] Rows, string[] Tags, string[] Wire) seen = p.Get<(string[], string[], string[])>(() =>
+            {
+                NetworkPlayer[] players = [.. new ulong[] { 1, 2 }.Select(id => p.Manager.GetPlayerObject(id)!.GetComponent<NetworkPlayer>()!)];
+                return (
+                    [.. Board(p)!.entityDisplays.Select(r => r.displayText!.text).Order()],
+                    [.. players.Select(pl => pl.GetComponent<PlayNameDisplayNetwork>()!.playerNameText!.text)],
+                    [.. players.Select(pl => pl.PlayerName.Value.ToString())]);
+            });
+            Assert.Equal(["Player 1 - 0", "Player 2 - 0"], seen.Rows);
+            Assert.Equal(["Player 1", "Player 2"], seen.Tags);
+            Assert.Equal(["Player", "Player"], seen.Wire);
+        }
+    }
+
+    [Fact]
     public void The_server_decides_eating_points_levels_and_the_leaderboard_and_time_up_pays_each_client_once()
     {
         using var match = new OnlineMatchFixture(clients: 2);
