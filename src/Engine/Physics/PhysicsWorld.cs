@@ -34,6 +34,9 @@ internal sealed partial class PhysicsWorld : IDisposable
             SolveMode = SolveMode.Deterministic,
             Gravity = JitterMath.ToJ(Physics.GravitySetting),
             BroadPhaseFilter = new PairFilter(this),
+
+            // Its edge filter only ever changes contacts with triangle shapes, and colliders make none.
+            NarrowPhaseFilter = null,
         };
 
         // The broad phase widens each moved box by a random share of its velocity, from a generator seeded by the
