@@ -10,7 +10,7 @@ namespace Sinkhole.Bench;
 /// </summary>
 public static class LobbyBench
 {
-    private const int Connections = 4096;
+    private const int DefaultConnections = 4096;
     private const int ConnectWorkers = 64;
     private const double P99LimitMs = 50;
     private const double RequestsPerPlayer = 1.5;
@@ -26,13 +26,18 @@ public static class LobbyBench
     {
         ThreadPool.GetMinThreads(out int minWorkers, out int minIo);
         ThreadPool.SetMinThreads(Math.Max(minWorkers, 128), Math.Max(minIo, 128));
+        int connections = Connections();
         using var lobbyServer = new LobbyBenchProcess("lobby");
         using var bareServer = new LobbyBenchProcess("bare");
-        using var lobby = new LobbyBenchLoad(lobbyServer.Port, Connections);
-        using var bare = new LobbyBenchLoad(bareServer.Port, Connections);
+        using var lobby = new LobbyBenchLoad(lobbyServer.Port, connections);
+        using var bare = new LobbyBenchLoad(bareServer.Port, connections);
+        lobby.OpenAll(ConnectWorkers);
+        bare.OpenAll(ConnectWorkers);
         Console.WriteLine("open loop, " + RequestsPerPlayer + " requests per player per second (2 keeps and 1 matchmaking each 2 s), "
-            + Warmup.TotalSeconds + " s warm-up and " + Measure.TotalSeconds + " s measured per rate (a failed rate is tried once more); latency in ms from each request's scheduled time; cpu: the server's processor time per request sent, all threads");
-        Console.WriteLine($"{"players",8} {"req/s",8} | {"lobby p50",9} {"p99",7} {"err",5} {"late",5} {"cpu µs",6} | {"bare p50",8} {"p99",7} {"err",5} {"late",5} {"cpu µs",6}");
+            + Warmup.TotalSeconds + " s warm-up and " + Measure.TotalSeconds + " s measured per rate (a failed rate is tried once more), "
+            + connections + " connections per server opened before the first rate; latency in ms from each request's scheduled time; cpu: the server's processor time per request sent, all threads; "
+            + "generator: its own p99 send lag in ms (scheduled time to send, waiting for a free connection included) and processor time per request (µs), beside the lobby | the bare endpoint");
+        Console.WriteLine($"{"players",8} {"req/s",8} | {"lobby p50",9} {"p99",7} {"err",5} {"late",5} {"cpu µs",6} | {"bare p50",8} {"p99",7} {"err",5} {"late",5} {"cpu µs",6} | {"gen lag",7} {"µs",5} | {"lag",7} {"µs",5}");
         var players = new List<string>();
         var rows = new List<(int Players, LobbyBenchLoad.Result Lobby, LobbyBenchLoad.Result Bare, double LobbyCpu, double BareCpu)>();
         var budget = System.Diagnostics.Stopwatch.StartNew();
@@ -53,7 +58,7 @@ public static class LobbyBench
             (LobbyBenchLoad.Result l, double lCpu) = Step(lobby, lobbyServer, p, schedule);
             (LobbyBenchLoad.Result b, double bCpu) = Step(bare, bareServer, p, schedule);
             rows.Add((p, l, b, lCpu, bCpu));
-            Console.WriteLine($"{p,8} {p * RequestsPerPlayer,8:F0} | {l.P50,9:F2} {l.P99,7:F2} {l.Errors,5} {l.Missing,5} {lCpu,6:F1} | {b.P50,8:F2} {b.P99,7:F2} {b.Errors,5} {b.Missing,5} {bCpu,6:F1}");
+            Console.WriteLine($"{p,8} {p * RequestsPerPlayer,8:F0} | {l.P50,9:F2} {l.P99,7:F2} {l.Errors,5} {l.Missing,5} {lCpu,6:F1} | {b.P50,8:F2} {b.P99,7:F2} {b.Errors,5} {b.Missing,5} {bCpu,6:F1} | {l.LagP99,7:F2} {l.GeneratorCpuMicros,5:F1} | {b.LagP99,7:F2} {b.GeneratorCpuMicros,5:F1}");
             failures += Holds(l) ? 0 : 1;
         }
 
@@ -69,6 +74,16 @@ public static class LobbyBench
         }
 
         Sampling.Json("lobby players at the protocol's rhythm, p99 < 50 ms", lobbyBest, bareBest, "players");
+    }
+
+    /// <summary>
+    /// Connections per server: <see cref="DefaultConnections"/>, or SINKHOLE_LOBBY_BENCH_CONNECTIONS (at most 9,000, under
+    /// the servers' limit of 10,000).
+    /// </summary>
+    private static int Connections()
+    {
+        string? given = Environment.GetEnvironmentVariable("SINKHOLE_LOBBY_BENCH_CONNECTIONS");
+        return string.IsNullOrWhiteSpace(given) ? DefaultConnections : Math.Clamp(int.Parse(given, CultureInfo.InvariantCulture), 1, 9_000);
     }
 
     /// <summary>The steps to run: all, or those listed in SINKHOLE_LOBBY_BENCH_STEPS (for example "10000,100000").</summary>

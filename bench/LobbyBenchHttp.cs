@@ -1,27 +1,34 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Net;
-using System.Net.Sockets;
 using System.Text;
 
 namespace Sinkhole.Bench;
 
 /// <summary>
-/// A lean HTTP/1.1 client for the load generator: prebuilt request bytes over a pool of kept-alive loopback
-/// sockets, one request at a time per socket. A general client costs more CPU per request than the servers being
-/// measured, and it runs on the same machine.
+/// A lean HTTP/1.1 client for the load generator: prebuilt request bytes over a fixed set of kept-alive loopback
+/// connections, one request at a time per connection. A general client costs more CPU per request than the servers
+/// being measured, and it runs on the same machine.
 /// </summary>
 internal sealed class LobbyBenchHttp : IDisposable
 {
     private readonly IPEndPoint endpoint;
-    private readonly ConcurrentBag<Connection> idle = [];
-    private readonly SemaphoreSlim slots;
+    private readonly LobbyBenchConnection[] connections;
+    private readonly ConcurrentBag<LobbyBenchConnection> idle = [];
 
     public LobbyBenchHttp(int port, int connections)
     {
         endpoint = new IPEndPoint(IPAddress.Loopback, port);
-        slots = new SemaphoreSlim(connections, connections);
+        this.connections = new LobbyBenchConnection[connections];
+        for (int i = 0; i < connections; i++)
+        {
+            this.connections[i] = new LobbyBenchConnection(endpoint);
+            idle.Add(this.connections[i]);
+        }
     }
+
+    /// <summary>The connections of the generator, for a run that hands them out itself (never during <see cref="Send"/>).</summary>
+    public IReadOnlyList<LobbyBenchConnection> Connections => connections;
 
     public static byte[] Request(string route, string? token, string? body)
     {
@@ -44,104 +51,42 @@ internal sealed class LobbyBenchHttp : IDisposable
         return Encoding.UTF8.GetBytes(sb.ToString());
     }
 
-    /// <summary>Sends one request; the body of a 200 reply, or null for any other status or failure.</summary>
+    /// <summary>Opens every connection, a few at a time, before any rate is timed: no connection is made inside a timed window.</summary>
+    public void OpenAll(int parallel) =>
+        Parallel.For(0, connections.Length, new ParallelOptions { MaxDegreeOfParallelism = parallel }, i => connections[i].Connect().AsTask().GetAwaiter().GetResult());
+
+    /// <summary>Sends one request (set-up between rates); the body of a 200 reply, or null for any other status or failure.</summary>
     public async Task<string?> Send(byte[] request)
     {
-        await slots.WaitAsync().ConfigureAwait(false);
-        Connection? c = null;
+        // More callers at once than connections get a connection of their own for the one request.
+        bool borrowed = idle.TryTake(out LobbyBenchConnection? c);
+        c ??= new LobbyBenchConnection(endpoint);
         try
         {
-            if (!idle.TryTake(out c))
-            {
-                c = new Connection();
-                await c.Socket.ConnectAsync(endpoint).ConfigureAwait(false);
-            }
-
-            string? body = await c.Exchange(request).ConfigureAwait(false);
-            idle.Add(c);
-            c = null;
-            return body;
+            return await c.Exchange(request).ConfigureAwait(false) == 200 ? c.Body : null;
         }
-        catch (Exception e) when (e is SocketException or IOException or ObjectDisposedException or FormatException)
+        catch (IOException)
         {
             return null;
         }
         finally
         {
-            c?.Dispose();
-            slots.Release();
+            if (borrowed)
+            {
+                idle.Add(c);
+            }
+            else
+            {
+                c.Dispose();
+            }
         }
     }
 
     public void Dispose()
     {
-        while (idle.TryTake(out Connection? c))
+        foreach (LobbyBenchConnection c in connections)
         {
             c.Dispose();
         }
-
-        slots.Dispose();
-    }
-
-    private sealed class Connection : IDisposable
-    {
-        private readonly byte[] buffer = new byte[16 * 1024];
-
-        public Socket Socket { get; } = new(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
-
-        public async Task<string?> Exchange(byte[] request)
-        {
-            await Socket.SendAsync(request, SocketFlags.None).ConfigureAwait(false);
-            int have = 0;
-            int headerEnd;
-            while ((headerEnd = IndexOfHeaderEnd(have)) < 0)
-            {
-                have += await Read(have).ConfigureAwait(false);
-            }
-
-            string head = Encoding.ASCII.GetString(buffer, 0, headerEnd);
-            int status = int.Parse(head.AsSpan(9, 3), CultureInfo.InvariantCulture);
-            int length = ContentLength(head);
-            int bodyStart = headerEnd + 4;
-            while (have < bodyStart + length)
-            {
-                have += await Read(have).ConfigureAwait(false);
-            }
-
-            if (have != bodyStart + length)
-            {
-                throw new IOException("unexpected bytes after the reply");
-            }
-
-            return status == 200 ? Encoding.UTF8.GetString(buffer, bodyStart, length) : null;
-        }
-
-        private async Task<int> Read(int at)
-        {
-            if (at >= buffer.Length)
-            {
-                throw new IOException("reply larger than the bench buffer");
-            }
-
-            int n = await Socket.ReceiveAsync(buffer.AsMemory(at), SocketFlags.None).ConfigureAwait(false);
-            return n > 0 ? n : throw new IOException("connection closed");
-        }
-
-        private int IndexOfHeaderEnd(int have) => buffer.AsSpan(0, have).IndexOf("\r\n\r\n"u8);
-
-        private static int ContentLength(string head)
-        {
-            foreach (string line in head.Split("\r\n"))
-            {
-                if (line.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase))
-                {
-                    return int.Parse(line.AsSpan(15).Trim(), CultureInfo.InvariantCulture);
-                }
-            }
-
-            return 0;
-        }
-
-        public void Dispose() => Socket.Dispose();
     }
 }

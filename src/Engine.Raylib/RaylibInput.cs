@@ -34,9 +34,11 @@ internal sealed class RaylibInput : IInputBackend, IDisposable
     /// <summary>Notes what raylib's last event poll brought: key presses, mouse presses, typed text and the wheel.</summary>
     public void Sample()
     {
+        int erased = 0;
         for (KeyboardKey k = (KeyboardKey)GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)GetKeyPressed())
         {
             pressedPending.Add(k);
+            erased += k == KeyboardKey.Backspace ? 1 : 0;
         }
 
         SamplePresses();
@@ -48,6 +50,10 @@ internal sealed class RaylibInput : IInputBackend, IDisposable
                 typedPending.Append(char.ConvertFromUtf32(c));
             }
         }
+
+        // Every press of Backspace and every repeat of a held one, however many arrive between two frames.
+        erased += IsKeyPressedRepeat(KeyboardKey.Backspace) ? 1 : 0;
+        typedPending.Append(Input.Input.Backspace, erased);
 
         wheelPending += GetMouseWheelMove();
     }

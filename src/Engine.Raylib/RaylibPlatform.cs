@@ -71,7 +71,7 @@ public sealed partial class RaylibPlatform : IPlatform
         started = true;
         ApplyQuality();
         SetExitKey(KeyboardKey.Null);
-        SetWindowMinSize(480, 270);
+        SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);
         ApplyFrameRate();
         textures = new TextureCache();
         scene = new SceneRenderer(textures);
@@ -97,7 +97,7 @@ public sealed partial class RaylibPlatform : IPlatform
             ["present"] = Math.Round(RenderStats.presentMs, 3),
         });
         AppHost.AddReport("first_frame_s", () => firstFrames);
-        Log.Info("window: " + GetRenderWidth() + "x" + GetRenderHeight() + ", " + Rlgl.GetVersion() + ", renderer \"" + QualitySettings.renderer
+        Log.Info("window: " + opened.Width + "x" + opened.Height + ", " + Rlgl.GetVersion() + ", renderer \"" + QualitySettings.renderer
             + "\", graphics quality " + (QualitySettings.level == QualitySettings.High ? "high" : "medium"));
     }
 
@@ -121,6 +121,7 @@ public sealed partial class RaylibPlatform : IPlatform
 
         GameLoop.Polling -= Poll;
         GameLoop.Drawing -= Draw;
+        Clipboard.Backend = null;
         FontLibrary.measurer = null;
         Input.Input.SetBackend(null);
         input?.Dispose();
@@ -139,17 +140,24 @@ public sealed partial class RaylibPlatform : IPlatform
     {
         GameLoop.Polling += Poll;
         GameLoop.Drawing += Draw;
+        Clipboard.Backend = static text =>
+        {
+            SetClipboardText(text);
+            return true;
+        };
     }
 
     private void OpenWindow(bool samples)
     {
-        SetConfigFlags(ConfigFlags.ResizableWindow | (samples ? ConfigFlags.Msaa4xHint : 0));
+        // Hidden until it has its size: on a small screen it shrinks before anyone sees it.
+        const ConfigFlags Flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        SetConfigFlags(Flags | (samples ? ConfigFlags.Msaa4xHint : 0));
         InitWindow(width, height, title);
         if (samples && !IsWindowReady())
         {
             // Some displays offer no multisampled visual: try once more without it.
             Log.Info("window: no 4x MSAA here, opening without it");
-            SetConfigFlags(ConfigFlags.ResizableWindow);
+            SetConfigFlags(Flags);
             InitWindow(width, height, title);
         }
 
@@ -157,6 +165,9 @@ public sealed partial class RaylibPlatform : IPlatform
         {
             throw new InvalidOperationException("window: cannot open a " + width + "x" + height + " window (is a display available? for CI run under xvfb-run)");
         }
+
+        FitToDesktop();
+        ClearWindowState(ConfigFlags.HiddenWindow);
     }
 
     /// <summary>Multisampling follows the quality level (the shadow map follows it in <see cref="SceneRenderer"/>).</summary>

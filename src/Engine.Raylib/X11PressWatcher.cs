@@ -28,49 +28,43 @@ internal sealed unsafe class X11PressWatcher : IDisposable
 
     public static X11PressWatcher? TryOpen()
     {
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        IntPtr dpy = Xlib.TryOpenDisplay();
+        if (dpy == IntPtr.Zero)
         {
             return null;
         }
 
         try
         {
-            IntPtr dpy = X.XOpenDisplay(IntPtr.Zero);
-            if (dpy == IntPtr.Zero)
-            {
-                return null;
-            }
-
             // The server speaks XInput2 to a client only after it said which version it knows.
             int major = 2;
             int minor = 0;
-            if (X.XQueryExtension(dpy, "XInputExtension", out int opcode, out _, out _) == 0 || X.XIQueryVersion(dpy, ref major, ref minor) != 0 || !Select(dpy))
+            if (Xlib.XQueryExtension(dpy, "XInputExtension", out int opcode, out _, out _) != 0 && Xlib.XIQueryVersion(dpy, ref major, ref minor) == 0 && Select(dpy))
             {
-                _ = X.XCloseDisplay(dpy);
-                return null;
+                return new X11PressWatcher(dpy, opcode);
             }
-
-            return new X11PressWatcher(dpy, opcode);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            return null;
         }
+
+        _ = Xlib.XCloseDisplay(dpy);
+        return null;
     }
 
     /// <summary>Adds the presses of buttons 0..2 (left, right, middle) that arrived since the last call.</summary>
     public void Drain(int[] presses)
     {
-        while (X.XPending(display) > 0)
+        while (Xlib.XPending(display) > 0)
         {
-            _ = X.XNextEvent(display, eventBuffer);
+            _ = Xlib.XNextEvent(display, eventBuffer);
             // The event as a generic-event cookie: type, serial, send_event, display, extension, evtype, cookie, data.
             if (*(int*)eventBuffer != GenericEvent || *(int*)(eventBuffer + 32) != opcode || *(int*)(eventBuffer + 36) != XIRawButtonPress)
             {
                 continue;
             }
 
-            if (X.XGetEventData(display, eventBuffer) == 0)
+            if (Xlib.XGetEventData(display, eventBuffer) == 0)
             {
                 continue;
             }
@@ -78,7 +72,7 @@ internal sealed unsafe class X11PressWatcher : IDisposable
             // XIRawEvent: ..., time at 40, deviceid 48, sourceid 52, detail (the button) 56.
             byte* raw = *(byte**)(eventBuffer + 48);
             int button = raw == null ? 0 : *(int*)(raw + 56);
-            X.XFreeEventData(display, eventBuffer);
+            Xlib.XFreeEventData(display, eventBuffer);
             // X numbers left 1, middle 2, right 3; ours are left 0, right 1, middle 2.
             int index = button switch { 1 => 0, 3 => 1, 2 => 2, _ => -1 };
             if (index >= 0 && index < presses.Length)
@@ -90,7 +84,7 @@ internal sealed unsafe class X11PressWatcher : IDisposable
 
     public void Dispose()
     {
-        _ = X.XCloseDisplay(display);
+        _ = Xlib.XCloseDisplay(display);
         NativeMemory.Free(eventBuffer);
     }
 
@@ -99,56 +93,9 @@ internal sealed unsafe class X11PressWatcher : IDisposable
     {
         byte* mask = stackalloc byte[4];
         mask[XIRawButtonPress >> 3] |= (byte)(1 << (XIRawButtonPress & 7));
-        var em = new XIEventMask { deviceid = XIAllMasterDevices, mask_len = 4, mask = mask };
-        int status = X.XISelectEvents(dpy, X.XDefaultRootWindow(dpy), &em, 1);
-        _ = X.XFlush(dpy);
+        var em = new Xlib.XIEventMask { deviceid = XIAllMasterDevices, mask_len = 4, mask = mask };
+        int status = Xlib.XISelectEvents(dpy, Xlib.XDefaultRootWindow(dpy), &em, 1);
+        _ = Xlib.XFlush(dpy);
         return status == 0;
-    }
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct XIEventMask
-    {
-        public int deviceid;
-        public int mask_len;
-        public byte* mask;
-    }
-
-    private static class X
-    {
-        private const string Lib = "libX11.so.6";
-        private const string XiLib = "libXi.so.6";
-
-        [DllImport(Lib)]
-        public static extern IntPtr XOpenDisplay(IntPtr name);
-
-        [DllImport(Lib)]
-        public static extern int XCloseDisplay(IntPtr display);
-
-        [DllImport(Lib)]
-        public static extern ulong XDefaultRootWindow(IntPtr display);
-
-        [DllImport(Lib)]
-        public static extern int XFlush(IntPtr display);
-
-        [DllImport(Lib)]
-        public static extern int XPending(IntPtr display);
-
-        [DllImport(Lib)]
-        public static extern int XNextEvent(IntPtr display, byte* ev);
-
-        [DllImport(Lib)]
-        public static extern int XQueryExtension(IntPtr display, [MarshalAs(UnmanagedType.LPStr)] string name, out int opcode, out int firstEvent, out int firstError);
-
-        [DllImport(Lib)]
-        public static extern int XGetEventData(IntPtr display, byte* cookie);
-
-        [DllImport(Lib)]
-        public static extern void XFreeEventData(IntPtr display, byte* cookie);
-
-        [DllImport(XiLib)]
-        public static extern int XIQueryVersion(IntPtr display, ref int major, ref int minor);
-
-        [DllImport(XiLib)]
-        public static extern int XISelectEvents(IntPtr display, ulong window, XIEventMask* masks, int count);
     }
 }

@@ -23,6 +23,11 @@ public sealed class RawPeer : IDisposable
                 Rejection = Encoding.UTF8.GetString(info.AdditionalData.GetRemainingBytes());
             }
         };
+        listener.NetworkReceiveEvent += (_, reader, _, _) =>
+        {
+            Received.Add(reader.GetRemainingBytes());
+            reader.Recycle();
+        };
         manager = new NetManager(listener) { IPv6Enabled = false };
         manager.StartInManualMode(0);
     }
@@ -30,6 +35,9 @@ public sealed class RawPeer : IDisposable
     public bool Connected { get; private set; }
 
     public string? Rejection { get; private set; }
+
+    /// <summary>Every packet the server sent, as it arrived.</summary>
+    public List<byte[]> Received { get; } = [];
 
     public void Connect(int port, Action<NetDataWriter> writeRequest)
     {

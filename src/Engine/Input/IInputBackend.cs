@@ -22,6 +22,6 @@ public interface IInputBackend
     /// <summary>The first gamepad's left stick, x right, y up, each -1..1; zero without a gamepad.</summary>
     Vector2 leftStick { get; }
 
-    /// <summary>Text typed since the last frame.</summary>
+    /// <summary>Text typed since the last frame, in order; each press or repeat of Backspace is a <see cref="Input.Backspace"/>.</summary>
     string TakeTypedText();
 }

@@ -34,7 +34,10 @@ public static class Input
     /// <summary>True while any key or mouse button is held.</summary>
     public static bool anyKey => S.anyKey;
 
-    /// <summary>Text typed this frame.</summary>
+    /// <summary>In <see cref="inputString"/>: one press (or key repeat) of Backspace.</summary>
+    public const char Backspace = '\b';
+
+    /// <summary>Text typed this frame, every character queued since the last one in order; <see cref="Backspace"/> erases.</summary>
     public static string inputString => S.inputString;
 
     public static IInputBackend? Backend => S.backend;

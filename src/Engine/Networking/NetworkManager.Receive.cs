@@ -308,7 +308,7 @@ public sealed partial class NetworkManager
             return;
         }
 
-        nt.Receive(state, tick, jump, TickSeconds);
+        nt.Receive(state, tick, jump, TickSeconds, fromClient == ServerClientId ? TransformState.All : nt.ownerParts);
     }
 
     private static void Guard(string what, Action action)

@@ -17,12 +17,19 @@ public sealed class NetworkTransform : NetworkBehaviour
     /// <summary>Receivers glide to each new pose over one network tick instead of jumping.</summary>
     public bool interpolate = true;
 
+    /// <summary>
+    /// Parts of the pose (<see cref="TransformState.HasPosition"/> and so on) that an owning client may set; the
+    /// server keeps its own values of the others, so an owner cannot, say, scale up what the server's physics sees.
+    /// </summary>
+    public byte ownerParts = TransformState.All;
+
     private Vector3 fromPosition;
     private Quaternion fromRotation;
     private Vector3 fromScale;
     private TransformState target;
     private float glide = 1f;
     private float glideSeconds;
+    private byte placeParts = TransformState.All;
 
     /// <summary>The last pose this side sent (or passed on, on the server).</summary>
     internal TransformState Sent { get; set; }
@@ -43,8 +50,11 @@ public sealed class NetworkTransform : NetworkBehaviour
     internal bool IsAuthorityHere(NetworkManager manager) =>
         authority == TransformAuthority.Server ? manager.IsServer : OwnerClientId == manager.LocalClientId && (manager.IsClient || IsOwnedByServer);
 
-    /// <summary>Takes a received pose: glides there on a client, jumps there on the server.</summary>
-    internal void Receive(in TransformState state, uint tick, bool jump, float tickSeconds)
+    /// <summary>
+    /// Takes a received pose: glides there on a client, jumps there on the server. Only <paramref name="parts"/> are
+    /// placed; <see cref="Received"/> keeps the whole pose, as the sender's next one is written over it.
+    /// </summary>
+    internal void Receive(in TransformState state, uint tick, bool jump, float tickSeconds, byte parts = TransformState.All)
     {
         if (tick < LastTick)
         {
@@ -54,6 +64,7 @@ public sealed class NetworkTransform : NetworkBehaviour
         LastTick = tick;
         Received = state;
         target = state;
+        placeParts = parts;
         Vector3 position = state.Position;
         if (jump || !interpolate || Vector3.Distance(transform.localPosition, position) > SnapDistance)
         {
@@ -85,8 +96,19 @@ public sealed class NetworkTransform : NetworkBehaviour
 
     private void Place(Vector3 position, Quaternion rotation, Vector3 scale)
     {
-        transform.localPosition = position;
-        transform.localRotation = rotation;
-        transform.localScale = scale;
+        if ((placeParts & TransformState.HasPosition) != 0)
+        {
+            transform.localPosition = position;
+        }
+
+        if ((placeParts & TransformState.HasRotation) != 0)
+        {
+            transform.localRotation = rotation;
+        }
+
+        if ((placeParts & TransformState.HasScale) != 0)
+        {
+            transform.localScale = scale;
+        }
     }
 }

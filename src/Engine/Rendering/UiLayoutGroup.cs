@@ -23,6 +23,9 @@ public sealed class UiLayoutGroup : Behaviour
     /// <summary>Stretches each child across the line's cross direction (full width of a column, full height of a row).</summary>
     public bool expandCross;
 
+    /// <summary>Grows or shrinks the group along its axis to its children, padding and spacing (a card sized to what it shows).</summary>
+    public bool fitToContent;
+
     /// <summary>Places the children now (also done every frame before drawing).</summary>
     public void Layout()
     {
@@ -42,7 +45,6 @@ public sealed class UiLayoutGroup : Behaviour
             }
         }
 
-        Vector2 area = self.layoutRect.size - new Vector2(padding.X + padding.Y, padding.Z + padding.W);
         bool row = axis == LayoutAxis.Horizontal;
         float total = 0f;
         foreach (UiElement e in children)
@@ -51,6 +53,12 @@ public sealed class UiLayoutGroup : Behaviour
         }
 
         total += spacing * Math.Max(0, children.Count - 1);
+        if (fitToContent)
+        {
+            self.sizeDelta = row ? self.sizeDelta with { X = total + padding.X + padding.Y } : self.sizeDelta with { Y = total + padding.Z + padding.W };
+        }
+
+        Vector2 area = self.layoutRect.size - new Vector2(padding.X + padding.Y, padding.Z + padding.W);
         int col = (int)childAlignment % 3;
         int line = (int)childAlignment / 3;
         float mainFree = (row ? area.X : area.Y) - total;

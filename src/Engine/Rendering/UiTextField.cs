@@ -4,8 +4,9 @@ namespace Sinkhole.Engine.Rendering;
 
 /// <summary>
 /// A one-line text input over a <see cref="UiButton"/> and a label: a click or Enter on the focused field starts
-/// editing; typed characters go in up to <see cref="characterLimit"/>, Backspace takes the last one out; Enter, Esc, a
-/// click elsewhere or the focus moving away ends editing and runs <see cref="onEndEdit"/> with the text.
+/// editing; every character typed since the last frame goes in, in order, up to <see cref="characterLimit"/>; each
+/// Backspace, and each repeat of a held one, takes the last one out; Enter, Esc, a click elsewhere or the focus moving
+/// away ends editing and runs <see cref="onEndEdit"/> with the text.
 /// </summary>
 public sealed class UiTextField : Behaviour
 {
@@ -64,10 +65,6 @@ public sealed class UiTextField : Behaviour
             else
             {
                 Type(Input.Input.inputString);
-                if (Input.Input.GetKeyDown(KeyCode.Backspace) && text.Length > 0)
-                {
-                    text = text[..^1];
-                }
             }
         }
 
@@ -100,7 +97,11 @@ public sealed class UiTextField : Behaviour
     {
         foreach (char c in typed)
         {
-            if (!char.IsControl(c) && (characterLimit <= 0 || text.Length < characterLimit))
+            if (c == Input.Input.Backspace)
+            {
+                text = text.Length > 0 ? text[..^1] : text;
+            }
+            else if (!char.IsControl(c) && (characterLimit <= 0 || text.Length < characterLimit))
             {
                 text += c;
             }

@@ -133,26 +133,46 @@ public static partial class MatchScene
         group.gameObject.SetActive(true);
     }
 
+    /// <summary>
+    /// The game-over card: a column that closes up around the rows the match's end shows (the rank only in Eliminate,
+    /// the coins or the hint of what pays them, the double offer only with coins), so no mode shows a gap.
+    /// </summary>
     private static void BuildGameOver(GameManager gm)
     {
         CanvasGroup group = UiBuild.Overlay("GameOverPanel", Dim, 50);
         group.gameObject.SetActive(false);
         UiImage card = Card(group.transform, "GameOverCard", new Vector2(580f, 560f));
-        gm.gameOverTitle = UiBuild.Label(card.transform, "GameOverTitle", "GAME OVER", 68f, Ink, new Vector2(0f, 210f), 0.1f);
-        gm.gameOverScore = UiBuild.Label(card.transform, "GameOverScore", "Your score is: 0", 40f, Ink, new Vector2(0f, 135f), 0f);
-        gm.gameOverRank = UiBuild.Label(card.transform, "GameOverRank", "Rank: 1", 36f, Ink.WithAlpha(0.85f), new Vector2(0f, 82f), 0f);
-        gm.gameOverBest = UiBuild.Label(card.transform, "GameOverBest", "Best: 0", 30f, Ink.WithAlpha(0.7f), new Vector2(0f, 25f), 0f);
-        gm.gameOverRewardText = UiBuild.Label(card.transform, "GameOverReward", "<style=coin>+0</style>", 56f, Ink, new Vector2(0f, -30f), 0.15f);
+        UiLayoutGroup column = card.gameObject.AddComponent<UiLayoutGroup>();
+        column.padding = new Vector4(0f, 0f, 36f, 36f);
+        column.spacing = 12f;
+        column.fitToContent = true;
+        Transform t = card.transform;
+        gm.gameOverTitle = Row(UiBuild.Label(t, "GameOverTitle", "GAME OVER", 68f, Ink, default, 0.1f), 84f);
+        gm.gameOverScore = Row(UiBuild.Label(t, "GameOverScore", "Your score is: 0", 40f, Ink, default, 0f), 50f);
+        gm.gameOverRank = Row(UiBuild.Label(t, "GameOverRank", "Rank: 1", 36f, Ink.WithAlpha(0.85f), default, 0f), 44f);
+        gm.gameOverBest = Row(UiBuild.Label(t, "GameOverBest", "Best: 0", 30f, Ink.WithAlpha(0.7f), default, 0f), 38f);
+        gm.gameOverRewardText = Row(UiBuild.Label(t, "GameOverReward", "<style=coin>+0</style>", 56f, Ink, default, 0.15f), 64f);
         gm.gameOverRewardText.tint = RewardOnCream;
-        gm.gameOverHint = UiBuild.Label(card.transform, "GameOverHint", string.Empty, 28f, Ink.WithAlpha(0.75f), new Vector2(0f, -50f), 0f);
+        gm.gameOverHint = Row(UiBuild.Label(t, "GameOverHint", string.Empty, 28f, Ink.WithAlpha(0.75f), default, 0f), 40f);
         gm.gameOverHint.tint = RewardOnCream;
-        UiButton twice = UiBuild.Button("DoubleRewardBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -105f), new Vector2(360f, 66f), Orange, "Double coins (advert)", 32f, Color.white, gm.RequestForDoubleReward);
+        UiButton twice = UiBuild.Button("DoubleRewardBtn", t, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360f, 66f), Orange, "Double coins (advert)", 32f, Color.white, gm.RequestForDoubleReward);
         gm.doubleRewardBtn = twice.gameObject;
-        UiButton restart = UiBuild.Button("RestartBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(-100f, -200f), new Vector2(180f, 76f), Green, "Restart", 34f, Color.white, gm.Restart);
+
+        // The two buttons side by side, a little apart from what is above them.
+        UiImage buttons = UiBuild.Panel("GameOverButtons", t, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380f, 92f), Color.clear, 0f);
+        buttons.raycastTarget = false;
+        UiButton restart = UiBuild.Button("RestartBtn", buttons.transform, new Vector2(0.5f, 0.5f), new Vector2(-100f, -8f), new Vector2(180f, 76f), Green, "Restart", 34f, Color.white, gm.Restart);
         restart.isDefault = true;
-        UiButton menu = UiBuild.Button("MenuBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(100f, -200f), new Vector2(180f, 76f), Blue, "Menu", 34f, Color.white, gm.ToMenu);
+        UiButton menu = UiBuild.Button("MenuBtn", buttons.transform, new Vector2(0.5f, 0.5f), new Vector2(100f, -8f), new Vector2(180f, 76f), Blue, "Menu", 34f, Color.white, gm.ToMenu);
         menu.isCancel = true;
         gm.gameOverPanel = group.gameObject;
+    }
+
+    /// <summary>A label as one row of a column: the card's width less its margins, <paramref name="height"/> tall.</summary>
+    private static UiLabel Row(UiLabel label, float height)
+    {
+        label.sizeDelta = new Vector2(540f, height);
+        return label;
     }
 
     /// <summary>The end of the match in the exit report: whether the game-over panel was shown, the rank and the coins paid.</summary>

@@ -86,6 +86,7 @@ public static partial class MenuScene
 
         UiButton share = MenuUi.Button(null, "ShareBtn", new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(180f, 64f), MenuUi.Blue, "Share", 30f, () => { });
         ShareButton sharer = share.gameObject.AddComponent<ShareButton>();
+        sharer.notice = parts.Message.ShowMessage;
         share.onClick += sharer.ClickShareButton;
     }
 }

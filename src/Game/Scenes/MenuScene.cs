@@ -124,8 +124,9 @@ public static partial class MenuScene
         MessagePanel panel = host.AddComponent<MessagePanel>();
         panel.graphic = root;
         panel.mainPanel = window.transform;
-        panel.messTxt = MenuUi.Text(window.transform, "MessTxt", string.Empty, MenuUi.Center, new Vector2(0f, 40f), new Vector2(560f, 150f), 34f, MenuUi.Ink);
-        UiButton ok = MenuUi.Button(window.transform, "OkBtn", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(200f, 70f), MenuUi.Blue, "OK", 34f, panel.CloseMessPanel);
+        panel.messTxt = MenuUi.Text(window.transform, "MessTxt", string.Empty, MenuUi.Center, new Vector2(0f, 45f), new Vector2(560f, 150f), 34f, MenuUi.Ink);
+        // Room for three lines above the button.
+        UiButton ok = MenuUi.Button(window.transform, "OkBtn", new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(200f, 70f), MenuUi.Blue, "OK", 34f, panel.CloseMessPanel);
         ok.isCancel = true;
         ok.isDefault = true;
         host.SetActive(true);

@@ -78,7 +78,11 @@ public static class OnlineTemplates
         var root = new GameObject(Player);
         root.SetActive(false);
         root.AddComponent<NetworkObject>();
-        root.AddComponent<NetworkTransform>().authority = TransformAuthority.Owner;
+        NetworkTransform pose = root.AddComponent<NetworkTransform>();
+        pose.authority = TransformAuthority.Owner;
+
+        // The owner steers; the hole's size is the server's (its level), never the owner's word.
+        pose.ownerParts = TransformState.HasPosition;
         NetworkPlayer player = root.AddComponent<NetworkPlayer>();
         PlayerLevelNetwork level = root.AddComponent<PlayerLevelNetwork>();
         MatchScene.HoleShape shape = MatchScene.AddHoleShape(root.transform, keepInView: false);

@@ -305,6 +305,22 @@ public sealed class MenuPanelTests : IDisposable
         Assert.False(UiEventSystem.textEditing);
     }
 
+    [Theory]
+    // Everything queued between two frames counts, in the order it was typed: six quick Backspaces clear "Player".
+    [InlineData("Player", "\b\b\b\b\b\bAnn\bna", "Anna")]
+    [InlineData("Bo", "\b\b\b\bJo", "Jo")]
+    [InlineData("", "abcdefghijk\b\bXY", "abcdefghXY")]
+    public void Keys_typed_faster_than_the_frames_all_reach_the_name_field(string before, string typedInOneFrame, string after)
+    {
+        CloseStartPanels();
+        UiTextField field = EngineObject.FindObjectOfType<PlayerNameInput>()!.inputField!;
+        field.text = before;
+        field.ActivateInputField();
+        game.Keys.Type(typedInOneFrame);
+        game.Step();
+        Assert.Equal(after, field.text);
+    }
+
     [Fact]
     public void More_games_hides_without_a_store_address_and_online_shows_its_wait_with_a_way_out()
     {

@@ -39,6 +39,32 @@ public sealed class ShareTests
         Assert.Equal("picture 2", File.ReadAllText(expected));
     }
 
+    [Theory]
+    [InlineData(true, ShareButton.CopiedText)]
+    [InlineData(false, ShareButton.SavedText)]
+    public void Where_no_viewer_opens_the_picture_the_player_is_told_where_it_is(bool clipboard, string notice)
+    {
+        var clock = new ManualClock();
+        GameLoop.Init(clock, 1);
+        ScreenCapture.Backend = path =>
+        {
+            File.WriteAllText(path, "picture");
+            return true;
+        };
+        SystemOpener.Launcher = _ => false;
+        var copied = new List<string>();
+        Clipboard.Backend = clipboard ? text => { copied.Add(text); return true; } : null;
+        var told = new List<string>();
+        ShareButton share = new GameObject("Share").AddComponent<ShareButton>();
+        share.notice = told.Add;
+
+        share.ClickShareButton();
+        Frames.Step(clock, 1.0 / 60.0, 5);
+
+        Assert.Equal([string.Format(System.Globalization.CultureInfo.InvariantCulture, notice, ShareButton.SharedImagePath)], told);
+        Assert.Equal(clipboard ? [ShareButton.SharedImagePath] : [], copied);
+    }
+
     [Fact]
     public void Without_a_window_there_is_nothing_to_share_and_nothing_opens()
     {

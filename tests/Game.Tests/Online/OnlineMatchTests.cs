@@ -40,6 +40,30 @@ public sealed class OnlineMatchTests
     }
 
     [Fact]
+    public void Two_players_without_a_name_are_told_apart_by_their_number_on_every_screen_while_the_wire_says_Player()
+    {
+        using var match = new OnlineMatchFixture(clients: 2);
+        NetParty first = match.Join("Player");
+        NetParty second = match.Join("Player");
+        match.Net.RunTicks(10);
+
+        foreach (NetParty p in new[] { first, second })
+        {
+            (string[] Rows, string[] Tags, string[] Wire) seen = p.Get<(string[], string[], string[])>(() =>
+            {
+                NetworkPlayer[] players = [.. new ulong[] { 1, 2 }.Select(id => p.Manager.GetPlayerObject(id)!.GetComponent<NetworkPlayer>()!)];
+                return (
+                    [.. Board(p)!.entityDisplays.Select(r => r.displayText!.text).Order()],
+                    [.. players.Select(pl => pl.GetComponent<PlayNameDisplayNetwork>()!.playerNameText!.text)],
+                    [.. players.Select(pl => pl.PlayerName.Value.ToString())]);
+            });
+            Assert.Equal(["Player 1 - 0", "Player 2 - 0"], seen.Rows);
+            Assert.Equal(["Player 1", "Player 2"], seen.Tags);
+            Assert.Equal(["Player", "Player"], seen.Wire);
+        }
+    }
+
+    [Fact]
     public void The_server_decides_eating_points_levels_and_the_leaderboard_and_time_up_pays_each_client_once()
     {
         using var match = new OnlineMatchFixture(clients: 2);
@@ -142,6 +166,37 @@ public sealed class OnlineMatchTests
         ann.Run(() => MultiplayerUIManager.Instance!.OnBackHomeBtn());
         match.Net.RunTicks(2);
         Assert.Equal((Scenes.SceneList.Menu, 0, 0), ann.Get(() => (SceneManager.GetActiveScene().name, Eatables(ann), EngineObject.FindObjectsOfType<NetworkPlayer>().Count)));
+    }
+
+    [Fact]
+    public void An_owner_that_scales_or_turns_its_hole_moves_it_but_neither_grows_nor_turns_it_on_the_server()
+    {
+        using var match = new OnlineMatchFixture(clients: 2);
+        NetParty ann = match.Join("Ann");
+        NetParty bob = match.Join("Bob");
+        match.Net.RunTicks(30);
+        Vector3 start = ann.Get(() => Own(ann)!.transform.position);
+
+        // A scaled-up hole standing still would take in everything around it within seconds.
+        ann.Run(() =>
+        {
+            Transform t = Own(ann)!.transform;
+            t.localScale = new Vector3(25f);
+            t.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+            t.position = start + new Vector3(0.5f, 0f, 0f);
+        });
+        match.Net.RunTicks(600);
+
+        (Vector3 Scale, Quaternion Rotation, Vector3 At) onServer = match.Net.Server.Get(() =>
+        {
+            Transform t = match.Server.NetManager.GetPlayerObject(1)!.transform;
+            return (t.localScale, t.localRotation, t.position);
+        });
+        Assert.Equal(Vector3.One, onServer.Scale);
+        Assert.Equal(Quaternion.Identity, onServer.Rotation);
+        Assert.True(Vector3.Distance(onServer.At, start + new Vector3(0.5f, 0f, 0f)) < 0.05f, "the owner still steers: " + onServer.At);
+        Assert.InRange(match.ServerScores()[1].Score, 0, 100);
+        Assert.Equal(Vector3.One, bob.Get(() => bob.Manager.GetPlayerObject(1)!.transform.localScale));
     }
 
     [Fact]

@@ -41,5 +41,5 @@ public sealed partial class GameManager
     public void ToMenu() => SceneManager.LoadScene(MenuSceneIndex);
 
     /// <summary>Opens the store page of the maker's other games (address and id are settings; nothing opens without them).</summary>
-    public void MoreGames() => global::Sinkhole.Utils.MoreGames.Open();
+    public void MoreGames() => _ = global::Sinkhole.Utils.MoreGames.Open();
 }

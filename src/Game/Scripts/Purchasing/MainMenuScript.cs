@@ -86,12 +86,21 @@ public sealed partial class MainMenuScript : Behaviour
     public void OnMoreGameButton()
     {
         EngineAnalytics.RecordEvent(MoreGamesEvent);
-        MoreGames.Open();
+        _ = OpenMoreGames();
     }
 
     public void ShowBestScoreClassic() => ShowBest(highscoreClassicTxt, Profile.HIGHSCORE_CLASSIC);
 
     public void ShowBestScoreEliminate() => ShowBest(highscoreEliminateTxt, Profile.HIGHSCORE_ELIMINATE);
+
+    private async Task OpenMoreGames()
+    {
+        string? notice = await MoreGames.Open();
+        if (notice != null && this)
+        {
+            MessagePanel.Instance?.ShowMessage(notice);
+        }
+    }
 
     /// <summary>The title breathes: narrower and back, then a little shorter and back, for ever.</summary>
     public void PlayTitleLoopAnimation()

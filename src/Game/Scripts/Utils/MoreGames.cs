@@ -6,6 +6,9 @@ namespace Sinkhole.Utils;
 /// <summary>The store page of the maker's other games, from the store address and developer id settings.</summary>
 public static class MoreGames
 {
+    public const string CopiedText = "No web browser opened.\nThe link is copied\nto the clipboard.";
+    public const string AddressText = "No web browser opened.\nThe page is at\n{0}";
+
     /// <summary>The page's http(s) address; null when either setting is missing or the result is no web address.</summary>
     public static string? Address
     {
@@ -25,16 +28,24 @@ public static class MoreGames
         }
     }
 
-    /// <summary>Opens the page in the system browser; one log line when no address is configured.</summary>
-    public static void Open()
+    /// <summary>
+    /// Opens the page in the system browser; where none opens it, the link goes on the clipboard. Completes with the
+    /// notice for the player, or null when there is nothing to say (opened, or no store address set: one log line).
+    /// </summary>
+    public static async Task<string?> Open()
     {
         string? address = Address;
         if (address == null)
         {
             Log.Info("More games: no store address set");
-            return;
+            return null;
         }
 
-        SystemOpener.Open(address);
+        return await SystemOpener.OpenOrCopy(address) switch
+        {
+            OpenOutcome.Opened => null,
+            OpenOutcome.Copied => CopiedText,
+            _ => string.Format(System.Globalization.CultureInfo.InvariantCulture, AddressText, address),
+        };
     }
 }

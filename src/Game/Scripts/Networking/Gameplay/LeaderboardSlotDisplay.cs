@@ -66,7 +66,7 @@ public sealed class LeaderboardSlotDisplay : Behaviour
 
         if (displayText != null)
         {
-            displayText.text = string.Format(CultureInfo.InvariantCulture, "{0} - {1}", displayName, Score);
+            displayText.text = string.Format(CultureInfo.InvariantCulture, "{0} - {1}", OnlineNames.Shown(displayName, ClientId), Score);
         }
 
         if (GetComponent<UiElement>() is { } e)

@@ -51,7 +51,7 @@ public sealed class PlayNameDisplayNetwork : NetworkBehaviour
     {
         if (playerNameText != null)
         {
-            playerNameText.text = name.ToString();
+            playerNameText.text = OnlineNames.Shown(name, OwnerClientId);
         }
     }
 }
