@@ -149,8 +149,10 @@ public static partial class Physics
     /// <summary>Applies colliders added or changed since the last step, so queries see them. Queries call it themselves.</summary>
     public static void SyncTransforms() => PhysicsWorld.Current.Flush();
 
-    internal static bool LayersIgnored(int layer1, int layer2) =>
-        (uint)layer1 <= 31 && (uint)layer2 <= 31 && (Settings.layerIgnores[layer1] & (1u << layer2)) != 0;
+    internal static bool LayersIgnored(int layer1, int layer2) => LayersIgnored(Settings.layerIgnores, layer1, layer2);
+
+    internal static bool LayersIgnored(uint[] ignores, int layer1, int layer2) =>
+        (uint)layer1 <= 31 && (uint)layer2 <= 31 && (ignores[layer1] & (1u << layer2)) != 0;
 
     private static void SetBit(int a, int b, bool on)
     {
