@@ -36,9 +36,10 @@ internal sealed class ColliderLink(Collider owner, int id)
     public Quaternion PlacedRot = Quaternion.Identity;
     public Vector3 PlacedScale = Vector3.One;
 
-    // Trigger pose of the last pass.
+    // Trigger pose of the last pass, and the world box around the shape there.
     public Vector3 TriggerPos;
     public Quaternion TriggerRot = Quaternion.Identity;
+    public Jitter2.LinearMath.JBoundingBox TriggerBox;
     public bool TriggerMoved;
 
     /// <summary>Colliders this one never collides with (kept symmetric; survives disable, cleared on destroy).</summary>

@@ -109,6 +109,12 @@ public static partial class Physics
     public static Jitter2.World CopyToBareWorld() => PhysicsWorld.Current.CopyBare();
 
     /// <summary>
+    /// The live Jitter2 world, for benchmarks that read its own figures (stage timings, what is awake, pairs held).
+    /// Game code never touches it: bodies belong to colliders and rigidbodies.
+    /// </summary>
+    public static Jitter2.World jitterWorld => PhysicsWorld.Current.Jitter;
+
+    /// <summary>
     /// Called as each part of a physics step begins (and once when it ends): benchmarks time the real Jitter2 step inside
     /// real frames with it. Null (the default) costs nothing; the runtime itself never reads a clock here.
     /// </summary>
@@ -117,8 +123,10 @@ public static partial class Physics
     /// <summary>Applies colliders added or changed since the last step, so queries see them. Queries call it themselves.</summary>
     public static void SyncTransforms() => PhysicsWorld.Current.Flush();
 
-    internal static bool LayersIgnored(int layer1, int layer2) =>
-        (uint)layer1 <= 31 && (uint)layer2 <= 31 && (Settings.layerIgnores[layer1] & (1u << layer2)) != 0;
+    internal static bool LayersIgnored(int layer1, int layer2) => LayersIgnored(Settings.layerIgnores, layer1, layer2);
+
+    internal static bool LayersIgnored(uint[] ignores, int layer1, int layer2) =>
+        (uint)layer1 <= 31 && (uint)layer2 <= 31 && (ignores[layer1] & (1u << layer2)) != 0;
 
     private static void SetBit(int a, int b, bool on)
     {

@@ -50,9 +50,12 @@ internal sealed partial class PhysicsWorld
         return world.GetArbiter(Math.Min(sa.ShapeId, sb.ShapeId), Math.Max(sa.ShapeId, sb.ShapeId), out _);
     }
 
-    public static bool IgnoredPair(Collider a, Collider b)
+    /// <summary>The layer matrix of this world's runtime, read here without finding the runtime again for each pair.</summary>
+    private readonly uint[] layerIgnores = Physics.Settings.layerIgnores;
+
+    public bool IgnoredPair(Collider a, Collider b)
     {
-        if (Physics.LayersIgnored(a.gameObject.layer, b.gameObject.layer))
+        if (Physics.LayersIgnored(layerIgnores, a.gameObject.layer, b.gameObject.layer))
         {
             return true;
         }

@@ -17,6 +17,7 @@ internal sealed partial class PhysicsWorld
             Gravity = world.Gravity,
             SolverIterations = world.SolverIterations,
             SubstepCount = world.SubstepCount,
+            NarrowPhaseFilter = world.NarrowPhaseFilter,
         };
         var shapes = new List<RigidBodyShape>();
         var sleepers = new List<RigidBody>();

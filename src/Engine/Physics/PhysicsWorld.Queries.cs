@@ -65,8 +65,7 @@ internal sealed partial class PhysicsWorld
                     continue;
                 }
 
-                shape.CalculateBoundingBox(rot, pos, out JBoundingBox tb);
-                if (!JBoundingBox.Disjoint(tb, box) && NarrowPhase.Overlap(sphere, shape, JQuaternion.Identity, rot, c, pos) && Add(trigger, into, ref count, max))
+                if (!JBoundingBox.Disjoint(trigger.Link.TriggerBox, box) && NarrowPhase.Overlap(sphere, shape, JQuaternion.Identity, rot, c, pos) && Add(trigger, into, ref count, max))
                 {
                     return count;
                 }

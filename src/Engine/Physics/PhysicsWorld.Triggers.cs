@@ -62,6 +62,7 @@ internal sealed partial class PhysicsWorld
             link.LastStamp = stamp;
             link.TriggerPos = t.TransformPoint(c.center);
             link.TriggerRot = t.rotation * link.Axis;
+            link.Raw.CalculateBoundingBox(JitterMath.ToJ(link.TriggerRot), JitterMath.ToJ(link.TriggerPos), out link.TriggerBox);
         }
     }
 
@@ -127,10 +128,9 @@ internal sealed partial class PhysicsWorld
     {
         Collider trigger = tl.Owner;
         RigidBodyShape shape = TriggerShape(tl, out JQuaternion rot, out JVector pos);
-        shape.CalculateBoundingBox(rot, pos, out JBoundingBox box);
         hits.Clear();
         var sink = new CollectionSink<IDynamicTreeProxy>(hits);
-        world.DynamicTree.Query(ref sink, box);
+        world.DynamicTree.Query(ref sink, tl.TriggerBox);
         foreach (IDynamicTreeProxy proxy in hits)
         {
             if (proxy is not RigidBodyShape other || proxy is not IColliderShape owned || other.RigidBody.Tag is not PhysicsBody body)
@@ -195,14 +195,13 @@ internal sealed partial class PhysicsWorld
             return;
         }
 
-        RigidBodyShape sa = TriggerShape(a, out JQuaternion ra, out JVector pa);
-        RigidBodyShape sb = TriggerShape(b, out JQuaternion rb, out JVector pb);
-        sa.CalculateBoundingBox(ra, pa, out JBoundingBox boxA);
-        sb.CalculateBoundingBox(rb, pb, out JBoundingBox boxB);
-        if (JBoundingBox.Disjoint(boxA, boxB))
+        if (JBoundingBox.Disjoint(a.TriggerBox, b.TriggerBox))
         {
             return;
         }
+
+        RigidBodyShape sa = TriggerShape(a, out JQuaternion ra, out JVector pa);
+        RigidBodyShape sb = TriggerShape(b, out JQuaternion rb, out JVector pb);
 
         if (!Settled(ca, cb, a.TriggerMoved || b.TriggerMoved, out ulong key)
             && NarrowPhase.Overlap(sa, sb, ra, rb, pa, pb))

@@ -34,6 +34,9 @@ internal sealed partial class PhysicsWorld : IDisposable
             SolveMode = SolveMode.Deterministic,
             Gravity = JitterMath.ToJ(Physics.GravitySetting),
             BroadPhaseFilter = new PairFilter(this),
+
+            // Its edge filter only ever changes contacts with triangle shapes, and colliders make none.
+            NarrowPhaseFilter = null,
         };
 
         // The broad phase widens each moved box by a random share of its velocity, from a generator seeded by the
@@ -42,6 +45,8 @@ internal sealed partial class PhysicsWorld : IDisposable
 
         // Two static bodies never touch: no pair for them (a hole's ring pieces lie over the ground and the city).
         world.DynamicTree.Filter = TreePairs;
+        world.PreStep += _ => walkingPairs = true;
+        world.PreSubStep += _ => walkingPairs = false;
         runtime.FixedStep += Step;
     }
 
@@ -50,10 +55,21 @@ internal sealed partial class PhysicsWorld : IDisposable
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "random")]
     internal static extern ref Random TreeRandom(DynamicTree tree);
 
+    /// <summary>
+    /// Between the start of a step and its first substep Jitter2 only walks the pairs it already holds, asking again
+    /// of each whether it may be a pair. The answer cannot have changed since the pair was taken in: a shape never
+    /// moves to another body and a body never turns static or stops being static.
+    /// </summary>
+    private bool walkingPairs;
+
     /// <summary>Jitter2's own rule (not two shapes of one body), and not two static bodies.</summary>
-    /// <remarks>Asked for every pair in the tree at every step: one type test a side, no more.</remarks>
-    private static bool TreePairs(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    private bool TreePairs(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
+        if (walkingPairs)
+        {
+            return true;
+        }
+
         if (a is not RigidBodyShape sa || b is not RigidBodyShape sb)
         {
             return true;
@@ -97,7 +113,15 @@ internal sealed partial class PhysicsWorld : IDisposable
             Flush();
             SyncFromTransforms(dt);
             probe?.Invoke(PhysicsStage.Step);
-            world.Step(dt, Physics.multiThreaded);
+            try
+            {
+                world.Step(dt, Physics.multiThreaded);
+            }
+            finally
+            {
+                walkingPairs = false;
+            }
+
             FitPairTable();
             probe?.Invoke(PhysicsStage.SyncOut);
             SyncToTransforms();

@@ -35,6 +35,7 @@ public static partial class MenuScene
         ok.isCancel = true;
         chooser.selectBtn = ok.gameObject;
         ok.gameObject.SetActive(false);
+        chooser.pickHint = MenuUi.Text(window.transform, "GraphicPickHint", "Pick one: Settings can change it later.", new Vector2(0.5f, 0f), new Vector2(0f, 75f), new Vector2(600f, 36f), 24f, MenuUi.Grey).gameObject;
     }
 
     private static void BuildQuitConfirm(Parts parts)

@@ -240,7 +240,11 @@ public sealed class MenuPanelTests : IDisposable
         GraphicManager manager = EngineObject.FindObjectOfType<GraphicManager>()!;
         Assert.True(manager.graphicSelectorPanel!.activeSelf);
         GraphicSelectorScript chooser = manager.graphicSelectorPanel.GetComponent<GraphicSelectorScript>()!;
+        // Until a choice the hint holds the confirm button's place.
+        Assert.True(chooser.pickHint!.activeSelf);
+        Assert.False(chooser.selectBtn!.activeSelf);
         chooser.Select(1);
+        Assert.False(chooser.pickHint.activeSelf);
         Assert.True(RenderSettings.colorGrading);
         Assert.Equal(QualitySettings.High, QualitySettings.level);
         Assert.Equal(1, Profile.Graphic);

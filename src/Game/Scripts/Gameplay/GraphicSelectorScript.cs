@@ -4,7 +4,7 @@ using Sinkhole.Engine.Tweening;
 
 namespace Sinkhole.Gameplay;
 
-/// <summary>The first-run graphics chooser: a highlight per quality, a confirm button once one is picked.</summary>
+/// <summary>The first-run graphics chooser: a highlight per quality, a confirm button once one is picked (a hint holds its place till then).</summary>
 public sealed class GraphicSelectorScript : Behaviour
 {
     public Transform? selectPanel;
@@ -13,6 +13,9 @@ public sealed class GraphicSelectorScript : Behaviour
     public GraphicManager? graphicManager;
     public List<GameObject> btnHighlights = new();
     public GameObject? currentBtnHighlight;
+
+    /// <summary>Shown where the confirm button comes, until a quality is picked; optional.</summary>
+    public GameObject? pickHint;
 
     /// <summary>Picks quality <paramref name="index"/>: it takes effect and is stored at once.</summary>
     public void Select(int index)
@@ -24,6 +27,7 @@ public sealed class GraphicSelectorScript : Behaviour
             currentBtnHighlight.SetActive(true);
         }
 
+        pickHint?.SetActive(false);
         selectBtn?.SetActive(true);
         GraphicManager.SetGraphicQuality(index);
     }
