@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Jitter2;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Physics;
 using Sinkhole.Engine.Storage;
@@ -21,9 +22,12 @@ public static class MatchBench
     {
         Log.ToConsole = false;
         var results = new List<(string Mode, Result R)>();
+        var counts = new List<(string Mode, StepStats S)>();
         foreach ((string mode, Action build) in new (string, Action)[] { ("Classic", ClassicScene.Build), ("Eliminate", EliminateScene.Build) })
         {
-            results.Add((mode, RunMatch(mode, build)));
+            results.Add((mode, RunMatch(mode, build, countNarrow: false, out _)));
+            RunMatch(mode, build, countNarrow: true, out StepStats counted);
+            counts.Add((mode, counted));
         }
 
         Log.ToConsole = true;
@@ -34,13 +38,31 @@ public static class MatchBench
             Console.WriteLine($"{mode,-10} {Frames * Dt / (r.FrameMs / 1000),13:F0} {r.FrameMs,10:F0} {r.StepMs,9:F0} {r.FrameMs / r.StepMs,11:F2} {r.SyncInMs,8:F0} {r.SyncOutMs,9:F0} {r.P50,8:F3} {r.P99,8:F3}  {r.Outcome}");
         }
 
+        Console.WriteLine();
+        Console.WriteLine("inside World.Step, ms per match (Jitter2's own stage timings)");
+        Console.WriteLine($"{"mode",-10} {"narrow",8} {"solve",8} {"broad",8} {"other",8}");
+        foreach ((string mode, Result r) in results)
+        {
+            StepStats s = r.Stages;
+            Console.WriteLine($"{mode,-10} {s.StageMs(World.Timings.NarrowPhase),8:F0} {s.StageMs(World.Timings.Solve),8:F0} {s.StageMs(World.Timings.BroadPhase),8:F0} {s.OtherMs,8:F0}");
+        }
+
+        Console.WriteLine();
+        Console.WriteLine("per step, averaged over the match (a second run, same seed): awake bodies and how many of them are static,");
+        Console.WriteLine("islands awake, contacts awake, pairs the broad phase holds, pairs sent to the narrow phase, proxies re-inserted");
+        Console.WriteLine($"{"mode",-10}" + StepStats.PerStepHeader);
+        foreach ((string mode, StepStats s) in counts)
+        {
+            Console.WriteLine($"{mode,-10} {s.PerStep}");
+        }
+
         foreach ((string mode, Result r) in results)
         {
             Sampling.Json("match " + mode + " frames / World.Step", r.FrameMs, r.StepMs, "ms per match");
         }
     }
 
-    private static Result RunMatch(string mode, Action build)
+    private static Result RunMatch(string mode, Action build, bool countNarrow, out StepStats stats)
     {
         var clock = new ManualClock();
         GameLoop.Init(clock, 1);
@@ -62,6 +84,7 @@ public static class MatchBench
 
         var stages = new StageTimer();
         Physics.stageProbe = stages.Mark;
+        stats = new StepStats(countNarrow);
         var times = new double[Frames];
         for (int i = 0; i < Frames; i++)
         {
@@ -72,15 +95,16 @@ public static class MatchBench
         }
 
         Physics.stageProbe = null;
+        stats.Stop();
         GameManager? end = GameManager.instance;
         string outcome = $"level {end?.level}, points {end?.point}, eaten {end?.eatenCount}";
         CommandLine.Set([]);
         GameLoop.Init(new ManualClock(), 0);
         return new Result(times.Sum(), stages.Ms(PhysicsStage.Step), stages.Ms(PhysicsStage.SyncIn), stages.Ms(PhysicsStage.SyncOut),
-            Sampling.Percentile(times, 0.5), Sampling.Percentile(times, 0.99), outcome);
+            Sampling.Percentile(times, 0.5), Sampling.Percentile(times, 0.99), outcome, stats);
     }
 
-    private readonly record struct Result(double FrameMs, double StepMs, double SyncInMs, double SyncOutMs, double P50, double P99, string Outcome);
+    private readonly record struct Result(double FrameMs, double StepMs, double SyncInMs, double SyncOutMs, double P50, double P99, string Outcome, StepStats Stages);
 
     /// <summary>Adds up the wall time of each stage of every physics step, from the marks the step reports.</summary>
     private sealed class StageTimer

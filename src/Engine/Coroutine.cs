@@ -24,7 +24,8 @@ public sealed class Coroutine
     public void Stop() => IsDone = true;
 
     /// <summary>True when the current wait has finished and the routine may step.</summary>
-    internal bool Ready(bool endOfFrame)
+    /// <remarks>The frame's number and time come from the caller, read once for every routine of the pass.</remarks>
+    internal bool Ready(bool endOfFrame, int frame, double now)
     {
         if (IsDone)
         {
@@ -38,7 +39,8 @@ public sealed class Coroutine
 
         return waitingOn switch
         {
-            null => Time.frameCount >= resumeFrame,
+            null => frame >= resumeFrame,
+            WaitForSeconds w => !w.WaitsAt(now),
             YieldInstruction y => !KeepsWaiting(y),
             Coroutine c => c.IsDone,
             Task t => t.IsCompleted,

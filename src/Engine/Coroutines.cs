@@ -72,6 +72,10 @@ internal sealed class Coroutines
         Running.AddRange(Added);
         Added.Clear();
         bool anyDone = false;
+
+        // A city keeps a few hundred respawns waiting: the frame's number and time are read once, not per routine.
+        int frame = Time.frameCount;
+        double now = Time.timeAsDouble;
         for (int i = 0; i < Running.Count; i++)
         {
             Coroutine c = Running[i];
@@ -80,7 +84,7 @@ internal sealed class Coroutines
                 c.Stop();
             }
 
-            if (c.Ready(endOfFrame))
+            if (c.Ready(endOfFrame, frame, now))
             {
                 c.Step();
             }

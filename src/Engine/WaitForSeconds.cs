@@ -7,5 +7,8 @@ public sealed class WaitForSeconds(float seconds) : YieldInstruction
 
     internal override void Begin() => until = Time.timeAsDouble + seconds;
 
-    public override bool KeepWaiting => Time.timeAsDouble < until;
+    public override bool KeepWaiting => WaitsAt(Time.timeAsDouble);
+
+    /// <summary>The scheduler asks with the frame's time read once for all its routines.</summary>
+    internal bool WaitsAt(double now) => now < until;
 }

@@ -109,6 +109,12 @@ public static partial class Physics
     public static Jitter2.World CopyToBareWorld() => PhysicsWorld.Current.CopyBare();
 
     /// <summary>
+    /// The live Jitter2 world, for benchmarks that read its own figures (stage timings, what is awake, pairs held).
+    /// Game code never touches it: bodies belong to colliders and rigidbodies.
+    /// </summary>
+    public static Jitter2.World jitterWorld => PhysicsWorld.Current.Jitter;
+
+    /// <summary>
     /// Called as each part of a physics step begins (and once when it ends): benchmarks time the real Jitter2 step inside
     /// real frames with it. Null (the default) costs nothing; the runtime itself never reads a clock here.
     /// </summary>
