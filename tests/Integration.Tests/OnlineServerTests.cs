@@ -81,6 +81,48 @@ public sealed class OnlineServerTests : IDisposable
     }
 
     [Fact]
+    public void A_client_that_comes_after_time_up_is_refused_instead_of_joining_a_match_that_never_ends()
+    {
+        int port = FreePorts.Udp();
+        using ChildProcess server = ChildProcess.StartDotnet(ProgramPaths.Dll("ServerGame", "ServerGame"),
+            ["-batchmode", "-nographics", "-port=" + port, "-scene=\"Online\"", "-logfile=" + Path.Combine(dir, "server.log")],
+            Env(("SINKHOLE_ONLINE_MATCH_SECONDS", "2")));
+        Assert.True(server.WaitForOutput("Server started!", TimeSpan.FromSeconds(30)), server.Output);
+        byte[] payload = Sinkhole.Networking.LobbySystem.NetworkTool.NetSerialize(new Sinkhole.Networking.LobbySystem.ConnectionData { user_id = "p", username = "P" });
+
+        // Peers knock until time-up has passed: before it they are let in (and leave), after it turned away.
+        string? rejection = null;
+        DateTime deadline = DateTime.UtcNow.AddSeconds(60);
+        while (rejection != Sinkhole.Networking.LobbySystem.GameMultiplayer.MatchOverReason && DateTime.UtcNow < deadline)
+        {
+            using var peer = new RawPeer();
+            peer.Connect(port, w =>
+            {
+                w.Put(NetProtocol.Version);
+                w.Put(payload);
+            });
+            DateTime answer = DateTime.UtcNow.AddSeconds(10);
+            while (!peer.Connected && peer.Rejection == null && DateTime.UtcNow < answer)
+            {
+                peer.Pump();
+                Thread.Sleep(10);
+            }
+
+            rejection = peer.Rejection;
+            Thread.Sleep(200);
+        }
+
+        Assert.Equal("The match is over!", rejection);
+
+        using ChildProcess late = Client(port, "late", quitAfter: 5);
+        Assert.True(late.WaitForExit(TimeSpan.FromSeconds(60)), late.Output);
+        JsonElement online = Report("late").GetProperty("online");
+        Assert.False(online.GetProperty("connected").GetBoolean());
+        Assert.Equal("The match is over!", online.GetProperty("refused").GetString());
+        Assert.False(server.Process.HasExited, server.Output);
+    }
+
+    [Fact]
     public void A_non_permanent_server_that_nobody_joins_quits_after_thirty_seconds()
     {
         string report = Path.Combine(dir, "idle.json");

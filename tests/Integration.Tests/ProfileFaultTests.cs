@@ -86,6 +86,41 @@ public sealed class ProfileFaultTests : IDisposable
         Assert.Equal("Classic", command.ExecuteScalar());
     }
 
+    [Fact]
+    public void Coins_another_window_pays_into_the_same_profile_mid_match_are_kept_when_this_one_is_paid()
+    {
+        string profile = Path.Combine(dir, "shared.db");
+        WriteProfile(profile, 100, "Classic");
+        var env = new Dictionary<string, string> { ["XDG_DATA_HOME"] = dir, ["SINKHOLE_ONLINE_MATCH_SECONDS"] = "12" };
+        int port = FreePorts.Udp();
+        using ChildProcess server = ChildProcess.StartDotnet(ProgramPaths.Dll("ServerGame", "ServerGame"),
+            ["-batchmode", "-nographics", "-port=" + port, "-scene=\"Online\"", "-permanent=false", "-logfile=" + Path.Combine(dir, "server.log")], env);
+        Assert.True(server.WaitForOutput("Server started!", TimeSpan.FromSeconds(30)), server.Output);
+
+        string report = Path.Combine(dir, "online.json");
+        using ChildProcess client = ChildProcess.StartDotnet(ProgramPaths.Dll("Client", "Sinkhole"),
+            ["-batchmode", "-nographics", "-join=127.0.0.1:" + port, "-quit-after=20", "-report=" + report, "-profile=" + profile, "-logfile=" + Path.Combine(dir, "client.log")], env);
+        Assert.True(client.WaitForOutput("scene loaded: Online", TimeSpan.FromSeconds(30)), client.Output);
+
+        // Another window on this profile is paid 50 coins while this one plays; this one wins the match (7).
+        using (var other = new SqliteConnection("Data Source=" + profile + ";Pooling=False;Default Timeout=10"))
+        {
+            other.Open();
+            using var command = other.CreateCommand();
+            command.CommandText = "UPDATE kv SET value = 150 WHERE key = 'COINS'";
+            Assert.Equal(1, command.ExecuteNonQuery());
+        }
+
+        Assert.True(client.WaitForOutput("Client received TimeUp Rpc!", TimeSpan.FromSeconds(40)), client.Output);
+        Assert.True(client.WaitForExit(TimeSpan.FromSeconds(60)), client.Output);
+        using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(7, doc.RootElement.GetProperty("online_reward").GetInt32());
+        Assert.Equal(157, doc.RootElement.GetProperty("profile").GetProperty("COINS").GetInt32());
+
+        (_, _, JsonElement kept) = RunClient(profile);
+        Assert.Equal(157, kept.GetProperty("COINS").GetInt32());
+    }
+
     public void Dispose()
     {
         SqliteConnection.ClearAllPools();

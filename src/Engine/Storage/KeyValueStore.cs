@@ -83,6 +83,38 @@ public sealed partial class KeyValueStore : IDisposable
 
     public void SetString(string key, string value) => Write(key, value ?? "");
 
+    /// <summary>
+    /// Adds <paramref name="delta"/> to the integer under <paramref name="key"/> in one statement, so what another
+    /// process added in the meantime is kept; an absent or text key starts from <paramref name="current"/>. Returns
+    /// the stored sum (kept within the 32-bit range), or <paramref name="current"/> + <paramref name="delta"/> when
+    /// the store could not be written.
+    /// </summary>
+    public int AddInt(string key, long delta, int current)
+    {
+        long fallback = Math.Clamp(current + delta, int.MinValue, int.MaxValue);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            try
+            {
+                using var command = _connection.CreateCommand();
+                command.CommandText =
+                    "INSERT INTO kv (key, value) VALUES ($key, $start) ON CONFLICT (key) DO UPDATE SET value = " +
+                    "CASE WHEN typeof(value) = 'integer' THEN max(-2147483648, min(2147483647, value + $delta)) ELSE excluded.value END " +
+                    "RETURNING value";
+                command.Parameters.AddWithValue("$key", key);
+                command.Parameters.AddWithValue("$start", fallback);
+                command.Parameters.AddWithValue("$delta", delta);
+                return command.ExecuteScalar() is long stored ? (int)stored : (int)fallback;
+            }
+            catch (SqliteException e)
+            {
+                Log.Error($"Profile store: could not write \"{key}\": {e.Message}");
+                return (int)fallback;
+            }
+        }
+    }
+
     public void DeleteKey(string key)
     {
         lock (_gate)

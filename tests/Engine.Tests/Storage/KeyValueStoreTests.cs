@@ -52,6 +52,30 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.True(store.HasKey("text"));
     }
 
+    [Theory]
+    [InlineData(null, 15, 10, 25)]                       // absent: starts from the caller's value
+    [InlineData("text", 15, 10, 25)]                     // text: replaced by the caller's value plus the change
+    [InlineData(40, 15, 10, 55)]                         // another writer's 40 is kept
+    [InlineData(40, -50, 10, -10)]                       // no lower bound
+    [InlineData(int.MaxValue - 1, 5, 0, int.MaxValue)]   // kept within 32 bits
+    [InlineData(int.MinValue + 1, -5, 0, int.MinValue)]
+    public void AddInt_adds_to_what_is_stored_not_to_what_the_caller_last_read(object? stored, long delta, int current, int expected)
+    {
+        var path = _folder.File("profile.db");
+        using var store = KeyValueStore.Open(path);
+        if (stored is int n)
+        {
+            store.SetInt("COINS", n);
+        }
+        else if (stored is string t)
+        {
+            store.SetString("COINS", t);
+        }
+
+        Assert.Equal(expected, store.AddInt("COINS", delta, current));
+        Assert.Equal(expected, store.GetInt("COINS"));
+    }
+
     [Fact]
     public void DeleteKey_removes_only_that_key_and_Entries_lists_what_is_stored()
     {

@@ -93,13 +93,13 @@ public static partial class Utils
     public static int Coins
     {
         get => S.coins;
-        set => Write(ref S.coins, COINS_KEY, value);
+        set => WriteCount(ref S.coins, COINS_KEY, value);
     }
 
     public static int Gems
     {
         get => S.gems;
-        set => Write(ref S.gems, GEMS_KEY, value);
+        set => WriteCount(ref S.gems, GEMS_KEY, value);
     }
 
     /// <summary>Daily advert rewards taken since the last new day.</summary>
@@ -131,6 +131,19 @@ public static partial class Utils
     {
         get => S.lastPlayDay;
         set => Write(ref S.lastPlayDay, LAST_PLAY_DAY_KEY, value);
+    }
+
+    // A currency stores its change, not its value: a second window on the same profile may have paid coins in
+    // since this one read them, and writing the value would take them away again. The cache takes the sum.
+    private static void WriteCount(ref int cache, string key, int value)
+    {
+        if (!Writable(key))
+        {
+            cache = value;
+            return;
+        }
+
+        cache = Store.AddInt(key, (long)value - cache, cache);
     }
 
     // Cache and store in the same call: the store is always current.

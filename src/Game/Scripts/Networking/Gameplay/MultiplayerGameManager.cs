@@ -3,6 +3,7 @@ using Sinkhole.Engine;
 using Sinkhole.Engine.Input;
 using Sinkhole.Engine.Networking;
 using Sinkhole.Engine.Physics;
+using Sinkhole.Networking.LobbySystem;
 
 namespace Sinkhole.Networking.Gameplay;
 
@@ -92,6 +93,7 @@ public sealed class MultiplayerGameManager : NetworkBehaviour
     {
         Log.Info("TimeUp Server");
         isEnded = true;
+        GameMultiplayer.Instance?.CloseAdmission();
         StandingsSlot.Value = Standings();
         CallClientRpc(TimeUpCall);
     }

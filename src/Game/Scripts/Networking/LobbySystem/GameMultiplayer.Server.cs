@@ -8,6 +8,16 @@ public sealed partial class GameMultiplayer
 {
     public const string GameFullReason = "Game is full!";
     public const string BadPayloadReason = "Unreadable connection data";
+    public const string MatchOverReason = "The match is over!";
+
+    /// <summary>
+    /// Set at time-up: a player admitted after it would sit in a match that never ends (no more eating, no time-up
+    /// call to come), so later connections are refused.
+    /// </summary>
+    public bool MatchOver { get; private set; }
+
+    /// <summary>Admits nobody from now on (the match has ended).</summary>
+    public void CloseAdmission() => MatchOver = true;
 
     /// <summary>The template of an admitted player's object.</summary>
     public const string PlayerTemplateName = "OnlinePlayer";
@@ -38,6 +48,12 @@ public sealed partial class GameMultiplayer
 
     private void ApprovalCheck(ConnectionApprovalRequest request, ConnectionApprovalResponse response)
     {
+        if (MatchOver)
+        {
+            Refuse(response, MatchOverReason);
+            return;
+        }
+
         // Counted before this client joins, so at most players_max are admitted.
         if (NetManager.ConnectedClientsIds.Count >= netData.players_max)
         {
