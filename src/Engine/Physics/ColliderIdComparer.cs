@@ -1,8 +1,8 @@
 namespace Sinkhole.Engine.Physics;
 
 /// <summary>
-/// Identity of colliders in the ignore sets, hashed by collider id: a city's start-up fills these sets with about
-/// 150,000 pairs, and the id is one field away where the object's identity hash costs a runtime call.
+/// Identity of colliders in the ignore sets, hashed by collider id: the id is one field away where the object's
+/// identity hash costs a runtime call.
 /// </summary>
 internal sealed class ColliderIdComparer : IEqualityComparer<Collider>
 {

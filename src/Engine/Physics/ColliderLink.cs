@@ -45,5 +45,36 @@ internal sealed class ColliderLink(Collider owner, int id)
     /// <summary>Colliders this one never collides with (kept symmetric; survives disable, cleared on destroy).</summary>
     public HashSet<Collider>? Ignoring;
 
-    public bool Ignores(Collider other) => Ignoring != null && Ignoring.Contains(other);
+    /// <summary>The group this collider is a member of, or null.</summary>
+    public ColliderGroup? Group;
+
+    /// <summary>
+    /// Groups this collider ignores as a whole (survives disable, cleared on destroy). A pair covered here is never also
+    /// in <see cref="Ignoring"/>: setting a group drops the pairs, clearing one member of it spells out the others.
+    /// </summary>
+    public List<ColliderGroup>? IgnoredGroups;
+
+    /// <summary>Whether this collider ignores the group <paramref name="member"/> belongs to.</summary>
+    public bool IgnoresGroupOf(ColliderLink member) => member.Group is { } group && IgnoresGroup(group);
+
+    public bool IgnoresGroup(ColliderGroup group)
+    {
+        if (IgnoredGroups is not { } groups)
+        {
+            return false;
+        }
+
+        foreach (ColliderGroup g in groups)
+        {
+            if (ReferenceEquals(g, group))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>A pair flag set one by one (not through a group).</summary>
+    public bool IgnoresPair(Collider other) => Ignoring != null && Ignoring.Contains(other);
 }

@@ -83,8 +83,40 @@ public static partial class Physics
         }
     }
 
+    /// <summary>
+    /// <see cref="IgnoreCollision(Collider, Collider, bool)"/> between each of <paramref name="colliders"/> and every member
+    /// of <paramref name="group"/>, member by member, with the same effect (flags, wake-ups, forgotten contacts) at the
+    /// cost of one entry per collider instead of two per pair.
+    /// </summary>
+    public static void IgnoreCollision(ReadOnlySpan<Collider> colliders, ColliderGroup group, bool ignore = true)
+    {
+        if (group is null || colliders.Contains(null!))
+        {
+            Log.Error("Physics.IgnoreCollision: a collider or the group is missing");
+            return;
+        }
+
+        IReadOnlyList<Collider> members = group.Members;
+        int n = colliders.Length;
+        int pairs = n * members.Count;
+        Span<bool> changed = pairs <= 512 ? stackalloc bool[pairs] : new bool[pairs];
+        PhysicsWorld.SetIgnore(colliders, group, ignore, changed);
+        for (int mi = 0; mi < members.Count; mi++)
+        {
+            Collider member = members[mi];
+            for (int ci = 0; ci < n; ci++)
+            {
+                // As pair by pair: a trigger makes no contact and needs no wake.
+                if (changed[(mi * n) + ci] && !colliders[ci].isTrigger && !member.isTrigger)
+                {
+                    PhysicsWorld.Current.PairChanged(colliders[ci], member, ignore);
+                }
+            }
+        }
+    }
+
     public static bool GetIgnoreCollision(Collider collider1, Collider collider2) =>
-        collider1 is not null && collider2 is not null && collider1.Link.Ignores(collider2);
+        collider1 is not null && collider2 is not null && PhysicsWorld.Flagged(collider1, collider2);
 
     /// <summary>Stops (or restarts) contacts and trigger callbacks between every collider of two layers (0 to 31).</summary>
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)

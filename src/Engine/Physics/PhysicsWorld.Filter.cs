@@ -60,15 +60,29 @@ internal sealed partial class PhysicsWorld
             return true;
         }
 
-        ColliderLink la = a.Link;
-        ColliderLink lb = b.Link;
-        if (la.Ignoring == null || lb.Ignoring == null)
+        return Flagged(a.Link, b.Link);
+    }
+
+    /// <summary>The pair's own flag, set one by one or through a group on either side.</summary>
+    private static bool Flagged(ColliderLink la, ColliderLink lb)
+    {
+        // A member that ignores its own group does not ignore itself: no flag is ever set for a collider and itself.
+        if (ReferenceEquals(la, lb))
         {
             return false;
         }
 
-        return la.Ignoring.Count <= lb.Ignoring.Count ? la.Ignoring.Contains(b) : lb.Ignoring.Contains(a);
+        if (la.Ignoring != null && lb.Ignoring != null
+            && (la.Ignoring.Count <= lb.Ignoring.Count ? la.Ignoring.Contains(lb.Owner) : lb.Ignoring.Contains(la.Owner)))
+        {
+            return true;
+        }
+
+        return la.IgnoresGroupOf(lb) || lb.IgnoresGroupOf(la);
     }
+
+    /// <summary>Whether the two colliders' own flag is set (layers aside).</summary>
+    public static bool Flagged(Collider a, Collider b) => Flagged(a.Link, b.Link);
 
     /// <summary>Sets or clears the flag; returns whether it changed.</summary>
     public static bool SetIgnore(Collider a, Collider b, bool ignore)
@@ -77,14 +91,111 @@ internal sealed partial class PhysicsWorld
         ColliderLink lb = b.Link;
         if (ignore)
         {
-            la.Ignoring ??= new HashSet<Collider>(ColliderIdComparer.Instance);
+            if (la.IgnoresGroupOf(lb) || lb.IgnoresGroupOf(la))
+            {
+                return false;
+            }
+
             lb.Ignoring ??= new HashSet<Collider>(ColliderIdComparer.Instance);
             lb.Ignoring.Add(a);
-            return la.Ignoring.Add(b);
+            return AddPair(la, b);
         }
 
-        lb.Ignoring?.Remove(a);
-        return la.Ignoring?.Remove(b) ?? false;
+        bool changed = RemovePair(la, lb);
+        changed |= Ungroup(la, lb);
+        changed |= Ungroup(lb, la);
+        return changed;
+    }
+
+    /// <summary>
+    /// Sets or clears the flags of each of <paramref name="colliders"/> against every member of <paramref name="group"/>,
+    /// with the outcome of setting each pair one by one. <paramref name="changed"/> (member by member, each with every
+    /// collider in turn) tells which pairs changed.
+    /// </summary>
+    public static void SetIgnore(ReadOnlySpan<Collider> colliders, ColliderGroup group, bool ignore, Span<bool> changed)
+    {
+        IReadOnlyList<Collider> members = group.Members;
+        int n = colliders.Length;
+        for (int ci = 0; ci < n; ci++)
+        {
+            Collider c = colliders[ci];
+            ColliderLink lc = c.Link;
+            if (lc.Group != null && MemberIgnoresGroupOf(members, lc))
+            {
+                // A member ignores this collider's own group: the general rule, pair by pair.
+                for (int mi = 0; mi < members.Count; mi++)
+                {
+                    changed[(mi * n) + ci] = !ReferenceEquals(c, members[mi]) && SetIgnore(c, members[mi], ignore);
+                }
+
+                continue;
+            }
+
+            bool wholeGroup = lc.IgnoresGroup(group);
+            for (int mi = 0; mi < members.Count; mi++)
+            {
+                Collider m = members[mi];
+                bool pair = RemovePair(lc, m.Link);
+                changed[(mi * n) + ci] = !ReferenceEquals(c, m) && (ignore ? !wholeGroup && !pair : wholeGroup || pair);
+            }
+
+            if (ignore && !wholeGroup)
+            {
+                (lc.IgnoredGroups ??= new List<ColliderGroup>(4)).Add(group);
+            }
+            else if (!ignore && wholeGroup)
+            {
+                lc.IgnoredGroups!.Remove(group);
+            }
+        }
+    }
+
+    private static bool MemberIgnoresGroupOf(IReadOnlyList<Collider> members, ColliderLink link)
+    {
+        foreach (Collider m in members)
+        {
+            if (m.Link.IgnoresGroupOf(link))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool AddPair(ColliderLink la, Collider b) =>
+        (la.Ignoring ??= new HashSet<Collider>(ColliderIdComparer.Instance)).Add(b);
+
+    private static bool RemovePair(ColliderLink la, ColliderLink lb)
+    {
+        lb.Ignoring?.Remove(la.Owner);
+        return la.Ignoring?.Remove(lb.Owner) ?? false;
+    }
+
+    /// <summary>
+    /// <paramref name="x"/> ignored the whole group of <paramref name="member"/>, whose pair is being cleared: it keeps
+    /// ignoring every other member, now pair by pair.
+    /// </summary>
+    private static bool Ungroup(ColliderLink x, ColliderLink member)
+    {
+        if (!x.IgnoresGroupOf(member))
+        {
+            return false;
+        }
+
+        ColliderGroup group = member.Group!;
+        x.IgnoredGroups!.Remove(group);
+        foreach (Collider m in group.Members)
+        {
+            if (!ReferenceEquals(m, member.Owner) && !ReferenceEquals(m, x.Owner))
+            {
+                m.Link.Ignoring ??= new HashSet<Collider>(ColliderIdComparer.Instance);
+                m.Link.Ignoring.Add(x.Owner);
+                AddPair(x, m);
+            }
+        }
+
+        return true;
     }
 
     /// <summary>
@@ -152,19 +263,21 @@ internal sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>A destroyed collider leaves every partner's set.</summary>
+    /// <summary>A destroyed collider leaves every partner's set and its group.</summary>
     public static void ForgetIgnores(ColliderLink link)
     {
-        if (link.Ignoring == null)
+        if (link.Ignoring != null)
         {
-            return;
+            foreach (Collider other in link.Ignoring)
+            {
+                other.Link.Ignoring?.Remove(link.Owner);
+            }
+
+            link.Ignoring = null;
         }
 
-        foreach (Collider other in link.Ignoring)
-        {
-            other.Link.Ignoring?.Remove(link.Owner);
-        }
-
-        link.Ignoring = null;
+        link.IgnoredGroups = null;
+        link.Group?.Leave(link.Owner);
+        link.Group = null;
     }
 }

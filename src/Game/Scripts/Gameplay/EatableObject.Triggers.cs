@@ -29,7 +29,7 @@ public sealed partial class EatableObject
             return;
         }
 
-        RemoveIgnoreBorders(hole.Borders);
+        RemoveIgnoreBorders(hole.BorderGroup);
         IgnoreGround();
         eaterId = hole.MyId;
         owner = hole.transform.parent;
@@ -44,7 +44,7 @@ public sealed partial class EatableObject
             return;
         }
 
-        SetIgnoreBorders(hole.Borders);
+        SetIgnoreBorders(hole.BorderGroup);
         interactingHoles.Remove(hole);
         if (interactingHoles.Count == 0)
         {
@@ -74,7 +74,7 @@ public sealed partial class EatableObject
 
         foreach (HoleTrigger hole in interactingHoles)
         {
-            SetIgnoreBorders(hole.Borders);
+            SetIgnoreBorders(hole.BorderGroup);
         }
 
         interactingHoles.Clear();

@@ -52,7 +52,10 @@ public sealed partial class EatableObject : Behaviour
 
         if (gm != null)
         {
-            SetIgnoreBorders(gm.HoleBorderColliders);
+            foreach (ColliderGroup ring in gm.HoleBorderGroups)
+            {
+                SetIgnoreBorders(ring);
+            }
         }
 
         if (myRigidbody != null)
@@ -90,15 +93,15 @@ public sealed partial class EatableObject : Behaviour
         }
     }
 
-    public void SetIgnoreBorders(IEnumerable<Collider> borders) => SetBorders(borders, true);
+    public void SetIgnoreBorders(ColliderGroup borders) => SetBorders(borders, true);
 
-    public void RemoveIgnoreBorders(IEnumerable<Collider> borders) => SetBorders(borders, false);
+    public void RemoveIgnoreBorders(ColliderGroup borders) => SetBorders(borders, false);
 
     public void IgnoreGround() => SetGround(true);
 
     public void RemoveIgnoreGround() => SetGround(false);
 
-    private void SetBorders(IEnumerable<Collider> borders, bool ignore) => IgnoreFlags.Set(colliders, borders, ignore);
+    private void SetBorders(ColliderGroup borders, bool ignore) => Physics.IgnoreCollision(colliders, borders, ignore);
 
     private void SetGround(bool ignore) => IgnoreFlags.Set(colliders, groundCol, ignore);
 }

@@ -55,13 +55,14 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Objects the player's hole has eaten this match (for reports and the bench).</summary>
     public int eatenCount;
 
-    private readonly List<Collider> holeBorderColliders = new();
+    private readonly List<ColliderGroup> holeBorderGroups = new();
     private readonly List<EatableObject> currentEatables = new();
 
     /// <summary>Play is running: started, not paused, not in time-out, not over.</summary>
     public bool IsReady { get; set; }
 
-    public List<Collider> HoleBorderColliders => holeBorderColliders;
+    /// <summary>Every hole's ring, in the order of <see cref="holeTriggersList"/>.</summary>
+    public List<ColliderGroup> HoleBorderGroups => holeBorderGroups;
 
     public List<EatableObject> CurrentEatables => currentEatables;
 
@@ -120,7 +121,7 @@ public sealed partial class GameManager : Behaviour
 
         foreach (HoleTrigger trigger in holeTriggersList)
         {
-            holeBorderColliders.AddRange(trigger.Borders);
+            holeBorderGroups.Add(trigger.BorderGroup);
         }
     }
 

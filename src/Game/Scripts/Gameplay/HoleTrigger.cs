@@ -23,6 +23,25 @@ public sealed class HoleTrigger : Behaviour
 
     public Collider[] Borders => borders;
 
+    /// <summary>The ring as one group, which the city's objects ignore as a whole while outside this hole.</summary>
+    public ColliderGroup BorderGroup
+    {
+        get
+        {
+            // Made from this trigger's own ring: a copied trigger (its ring copied too) gets its own.
+            if (borderGroup == null || !ReferenceEquals(borderGroupOf, borders))
+            {
+                borderGroup = new ColliderGroup(borders);
+                borderGroupOf = borders;
+            }
+
+            return borderGroup;
+        }
+    }
+
+    private ColliderGroup? borderGroup;
+    private Collider[]? borderGroupOf;
+
     protected override void Start()
     {
         if (nameDB != null)
