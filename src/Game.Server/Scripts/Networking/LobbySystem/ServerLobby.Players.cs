@@ -15,6 +15,7 @@ public sealed partial class ServerLobby
         player.username ??= "";
         player.last_update = server_tick;
         player_list[id] = player;
+        player_expiry.Add(server_tick + game_expiration + 1, id);
         if (!players_by_user.TryGetValue(player.user_id, out List<LobbyPlayer>? same))
         {
             same = new List<LobbyPlayer>(1);

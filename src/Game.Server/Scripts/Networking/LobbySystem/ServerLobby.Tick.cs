@@ -57,21 +57,25 @@ public sealed partial class ServerLobby
         }
     }
 
-    private void ExpirePlayers()
+    // Only the players filed for this tick are looked at (see ExpiryQueue): one untouched for more than
+    // game_expiration ticks goes; one touched since is filed again for the tick its last touch expires on.
+    private void ExpirePlayers() => player_expiry.Sweep(server_tick, expire_player ??= ExpirePlayer);
+
+    private void ExpirePlayer(ulong id)
     {
-        List<ulong>? expired = null;
-        foreach ((ulong id, LobbyPlayer player) in player_list)
+        if (!player_list.TryGetValue(id, out LobbyPlayer? player))
         {
-            if (player.last_update + game_expiration < server_tick)
-            {
-                (expired ??= []).Add(id);
-            }
+            return;
         }
 
-        foreach (ulong id in expired ?? [])
+        if (player.last_update + game_expiration < server_tick)
         {
             RemovePlayerAllGames(id);
             RemovePlayer(id);
+        }
+        else
+        {
+            player_expiry.Add(player.last_update + game_expiration + 1, id);
         }
     }
 }

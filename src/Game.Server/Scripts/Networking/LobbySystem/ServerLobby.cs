@@ -40,6 +40,8 @@ public sealed partial class ServerLobby : Behaviour, IMatchmakingLobby
     public Func<ushort, bool> port_free = PortProbe.IsFree;
 
     private readonly Dictionary<ulong, LobbyPlayer> player_list = [];
+    private readonly ExpiryQueue player_expiry = new();
+    private Action<ulong>? expire_player;
     private readonly Dictionary<string, List<LobbyPlayer>> players_by_user = new(StringComparer.Ordinal);
     private readonly Dictionary<ulong, LobbyGame> games_list = [];
     private readonly Dictionary<string, HashSet<ushort>> used_ports = new(StringComparer.Ordinal);

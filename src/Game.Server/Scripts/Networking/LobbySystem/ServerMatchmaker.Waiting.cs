@@ -17,27 +17,36 @@ public sealed partial class ServerMatchmaker
             }
         }
 
-        List<ulong>? matched = null;
-        foreach ((ulong id, LobbyGame game) in matched_players)
-        {
-            if (game.last_update + matched_expiration < server_tick)
-            {
-                (matched ??= []).Add(id);
-            }
-        }
-
         foreach (ulong id in waiting ?? [])
         {
             Remove(id);
             Log.Info(id + "Remove expired: Client response time out");
         }
 
-        foreach (ulong id in matched ?? [])
+        // Only the matches filed for this tick are looked at (see ExpiryQueue), not every matched player.
+        matched_expiry.Sweep(server_tick, id => ExpireMatched(id, server_tick));
+    }
+
+    private void ExpireMatched(ulong id, ulong server_tick)
+    {
+        if (!matched_players.TryGetValue(id, out LobbyGame? game))
+        {
+            return;
+        }
+
+        if (game.last_update + matched_expiration < server_tick)
         {
             matched_players.Remove(id);
             Log.Info(id + "Remove expired: Match started and now it's time out");
         }
+        else
+        {
+            FileMatched(id, game);
+        }
     }
+
+    // To be looked at on the first tick at which the room, untouched since, would have expired.
+    private void FileMatched(ulong id, LobbyGame game) => matched_expiry.Add(game.last_update + matched_expiration + 1, id);
 
     /// <summary>Enters the player into the waiting table, or refreshes its entry (group and last request; the start stays).</summary>
     private MatchmakingItem Enter(LobbyPlayer player, string group, ulong server_tick, string host_ip)

@@ -19,6 +19,7 @@ public sealed partial class ServerMatchmaker
     // Per group, the waiting entries in the waiting table's order (arrival), so counting and picking stay cheap.
     private readonly Dictionary<string, SortedDictionary<long, WaitingEntry>> groups = new(StringComparer.Ordinal);
     private readonly Dictionary<ulong, LobbyGame> matched_players = [];
+    private readonly ExpiryQueue matched_expiry = new();
     private readonly ServerLobbyConfig config;
     private readonly IMatchmakingLobby lobby;
     private long sequence;
@@ -48,10 +49,9 @@ public sealed partial class ServerMatchmaker
     /// <summary>One "matchmaking" request: the room of the player's match, or the placeholder room with the progress.</summary>
     public LobbyGame FindMatchmaking(LobbyPlayer? player, MatchmakingRequest? req, ulong server_tick, string host_ip)
     {
-        var placeholder = new LobbyGame();
         if (player == null || req == null || req.group == null || req.scene == null)
         {
-            return placeholder;
+            return new LobbyGame();
         }
 
         if (!req.is_new && matched_players.TryGetValue(player.client_id, out LobbyGame? matched))
@@ -67,8 +67,7 @@ public sealed partial class ServerMatchmaker
 
         MatchmakingItem entry = Enter(player, req.group, server_tick, host_ip);
         int count = CountInGroup(req.group);
-        placeholder.players_found = count;
-        placeholder.players_max = req.players;
+        var placeholder = new LobbyGame { players_found = count, players_max = req.players };
 
         int target = req.players <= 0 ? 1 : Math.Min(req.players, config.PlayersMax);
         bool forced = entry.start_tick + matchmaking_force_start < server_tick;
@@ -166,6 +165,7 @@ public sealed partial class ServerMatchmaker
             if (player != null)
             {
                 matched_players[item.client_id] = game;
+                FileMatched(item.client_id, game);
                 game.AddPlayer(player);
             }
         }

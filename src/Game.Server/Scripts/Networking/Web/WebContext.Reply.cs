@@ -7,6 +7,10 @@ namespace Sinkhole.Networking.Web;
 /// <summary>Reply writers. A context is answered once; the listener adds the envelope's headers to every reply.</summary>
 public sealed partial class WebContext
 {
+    // The bodies of the commonest replies ("keep"), shared: a reply body is never changed once given.
+    private static readonly byte[] TrueBody = "True"u8.ToArray();
+    private static readonly byte[] FalseBody = "False"u8.ToArray();
+
     private bool deferred;
 
     /// <summary>True once a reply was given (or the request was closed).</summary>
@@ -53,7 +57,7 @@ public sealed partial class WebContext
     public void SendResponse(int number) => SendResponse(number.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>The body "True" or "False".</summary>
-    public void SendResponse(bool value) => SendResponse(value ? "True" : "False");
+    public void SendResponse(bool value) => SendResponse(value ? TrueBody : FalseBody, 200);
 
     /// <summary>The record as JSON.</summary>
     public void SendResponse<T>(T record)

@@ -37,13 +37,13 @@ public sealed partial class WebContext
 
     private WebContext(PendingRequest? pending) => this.pending = pending;
 
-    /// <summary>A context for a request the listener accepted.</summary>
-    internal static WebContext Create(PendingRequest request)
+    /// <summary>A context for a request the listener accepted; <paramref name="path"/> is its target without the leading slash.</summary>
+    internal static WebContext Create(PendingRequest request, string path)
     {
         var context = new WebContext(request);
         context.method = request.method;
         context.target = request.target;
-        context.path = request.target.Length > 0 ? request.target[1..] : "";
+        context.path = path;
         context.token = request.token;
         context.data = request.data;
         context.ip = request.ip;

@@ -26,23 +26,20 @@ internal static class WebEnvelope
 
     /// <summary>
     /// Copies what a handler may read out of the live request. Null when the request was refused here
-    /// (body over the limit, too slow) or its caller left; the response status is then already set.
+    /// (body over the limit, too slow) or its caller left; the response status is then already set. Completes at once
+    /// when the whole body has arrived with the headers, as a small request's does.
     /// </summary>
-    internal static async Task<PendingRequest?> ReadAsync(HttpContext http, long deadline, CancellationToken stop)
+    internal static async ValueTask<PendingRequest?> ReadAsync(HttpContext http, long deadline, ReplyOutbox outbox, CancellationToken stop)
     {
         HttpRequest request = http.Request;
         string target = http.Features.Get<IHttpRequestFeature>()?.RawTarget ?? (request.Path.Value + request.QueryString.Value);
         string? token = request.Headers.TryGetValue(HeaderNames.Authorization, out var auth) ? auth.ToString() : null;
 
         string? readError = null;
-        string body = "";
+        string body;
         try
         {
-            byte[] bytes = await ReadBodyAsync(http, stop).ConfigureAwait(false);
-            if (bytes.Length > 0)
-            {
-                body = Decode(bytes, request.ContentType, ref readError);
-            }
+            (body, readError) = await ReadBodyAsync(http, stop).ConfigureAwait(false);
         }
         catch (BadHttpRequestException e)
         {
@@ -63,7 +60,7 @@ internal static class WebEnvelope
             remote = remote.MapToIPv4();
         }
 
-        return new PendingRequest(request.Method, target, token, body, remote?.ToString() ?? "", request.Headers, deadline) { readError = readError };
+        return new PendingRequest(request.Method, target, token, body, remote?.ToString() ?? "", request.Headers, deadline, http, outbox) { readError = readError };
     }
 
     internal static async Task WriteAsync(HttpContext http, WebReply reply)
@@ -84,13 +81,14 @@ internal static class WebEnvelope
         }
     }
 
-    private static async Task<byte[]> ReadBodyAsync(HttpContext http, CancellationToken stop)
+    // The body as text (and a decoding problem, if any), decoded straight from the pooled buffer it was read into.
+    private static async ValueTask<(string Body, string? Error)> ReadBodyAsync(HttpContext http, CancellationToken stop)
     {
         // A request without Content-Length or chunked framing (a plain GET) has no body to wait for.
         HttpRequest request = http.Request;
         if (request.ContentLength == 0 || http.Features.Get<IHttpRequestBodyDetectionFeature>() is { CanHaveBody: false })
         {
-            return [];
+            return ("", null);
         }
 
         byte[] buffer = ArrayPool<byte>.Shared.Rent(4096);
@@ -110,7 +108,8 @@ internal static class WebEnvelope
                 int read = await request.Body.ReadAsync(buffer.AsMemory(length), stop).ConfigureAwait(false);
                 if (read == 0)
                 {
-                    return buffer.AsSpan(0, length).ToArray();
+                    string? error = null;
+                    return (length > 0 ? Decode(buffer.AsSpan(0, length), request.ContentType, ref error) : "", error);
                 }
 
                 length += read;
@@ -122,7 +121,7 @@ internal static class WebEnvelope
         }
     }
 
-    private static string Decode(byte[] bytes, string? contentType, ref string? readError)
+    private static string Decode(ReadOnlySpan<byte> bytes, string? contentType, ref string? readError)
     {
         // Only a content type that names a character set is parsed; the lobby's clients send plain JSON.
         Encoding encoding = Encoding.UTF8;

@@ -26,6 +26,7 @@ public sealed partial class WebServer
     private WebApplication? app;
     private Channel<PendingRequest>? queue;
     private CancellationTokenSource? stopping;
+    private readonly ReplyOutbox outbox = new();
 
     /// <summary>Most connections open at once; later ones wait in the accept backlog.</summary>
     public int maxConnections = 10_000;
@@ -110,7 +111,7 @@ public sealed partial class WebServer
         });
 
         WebApplication built = builder.Build();
-        ((IApplicationBuilder)built).Run(http => HandleAsync(http, channel.Writer, wake, stop.Token));
+        ((IApplicationBuilder)built).Run(http => Handle(http, channel.Writer, wake, stop.Token));
         try
         {
             // Kestrel starts on the thread pool: the main thread's context must not capture its awaits.
@@ -165,6 +166,9 @@ public sealed partial class WebServer
 
             deferred.Clear();
         }
+
+        // Replies gathered by a dispatch that this call interrupts are handed over now, before the listener waits for them.
+        outbox.End();
 
         try
         {
@@ -223,37 +227,45 @@ public sealed partial class WebServer
         return requested;
     }
 
-    private async Task HandleAsync(HttpContext http, ChannelWriter<PendingRequest> writer, FrameWake wake, CancellationToken stop)
+    // The request delegate: reads the request on the listener thread, queues it for the main thread and returns a task
+    // that completes once a pool thread has written the reply (see ReplyOutbox). No timer per request: the main thread
+    // answers every queued request, or its sweep answers it 503 once its deadline has passed (see Dispatch), and
+    // shutdown answers what is left.
+    private Task Handle(HttpContext http, ChannelWriter<PendingRequest> writer, FrameWake wake, CancellationToken stop)
     {
         HttpResponse response = http.Response;
         WebEnvelope.AddHeaders(response.Headers);
         if (string.Equals(http.Request.Method, "OPTIONS", StringComparison.Ordinal))
         {
             response.StatusCode = 200;
-            return;
+            return Task.CompletedTask;
         }
 
         #pragma warning disable RS0030 // request timeouts run on listener threads, in real time
         long deadline = Stopwatch.GetTimestamp() + (long)(Math.Max(0.1f, requestTimeout) * Stopwatch.Frequency);
         #pragma warning restore RS0030
-        PendingRequest? request = await WebEnvelope.ReadAsync(http, deadline, stop).ConfigureAwait(false);
+        ValueTask<PendingRequest?> read = WebEnvelope.ReadAsync(http, deadline, outbox, stop);
+        return read.IsCompletedSuccessfully ? Queue(read.Result, http, writer, wake, stop) : QueueLate(read, http, writer, wake, stop);
+    }
+
+    private async Task QueueLate(ValueTask<PendingRequest?> read, HttpContext http, ChannelWriter<PendingRequest> writer, FrameWake wake, CancellationToken stop) =>
+        await Queue(await read.ConfigureAwait(false), http, writer, wake, stop).ConfigureAwait(false);
+
+    private static Task Queue(PendingRequest? request, HttpContext http, ChannelWriter<PendingRequest> writer, FrameWake wake, CancellationToken stop)
+    {
         if (request is null)
         {
-            return; // refused or abandoned while reading; the status is set
+            return Task.CompletedTask; // refused or abandoned while reading; the status is set
         }
 
         if (stop.IsCancellationRequested || !writer.TryWrite(request))
         {
-            response.StatusCode = StatusUnavailable;
-            return;
+            http.Response.StatusCode = StatusUnavailable;
+            return Task.CompletedTask;
         }
 
         wake.Wake();
-
-        // No timer per request: the main thread answers every queued request, or its sweep answers it 503 once
-        // its deadline has passed (see Dispatch), and shutdown answers what is left.
-        WebReply reply = await request.Reply.ConfigureAwait(false);
-        await WebEnvelope.WriteAsync(http, reply).ConfigureAwait(false);
+        return request.Written;
     }
 
     // A connection from an address that holds its whole share already is closed at once, so one host cannot

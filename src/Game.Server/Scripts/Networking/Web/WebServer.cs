@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Threading.Channels;
 using Sinkhole.Engine;
 
 namespace Sinkhole.Networking.Web;
@@ -52,6 +53,13 @@ public sealed partial class WebServer : Behaviour
         {
             instance = null;
         }
+    }
+
+    // A request for a bound path gets the binding's own string as its path, instead of a new copy per request.
+    private string RouteOf(string target)
+    {
+        ReadOnlySpan<char> path = target.Length > 0 ? target.AsSpan(1) : [];
+        return triggers.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(path, out string? bound, out _) ? bound : path.ToString();
     }
 
     /// <summary>Binds <paramref name="path"/> to <paramref name="callback"/>, replacing an earlier binding.</summary>
@@ -133,11 +141,23 @@ public sealed partial class WebServer : Behaviour
         #pragma warning disable RS0030 // request timeouts are real time, shared with the listener threads
         long now = Stopwatch.GetTimestamp();
         #pragma warning restore RS0030
-        SweepDeferred(now);
+        outbox.Begin();
+        try
+        {
+            SweepDeferred(now);
+            DispatchQueued(queue.Reader, now);
+        }
+        finally
+        {
+            outbox.End();
+        }
+    }
 
+    private void DispatchQueued(ChannelReader<PendingRequest> reader, long now)
+    {
         // Requests arriving while the queue drains are served in this frame too; the cap only guards the
         // frame against an endless stream.
-        for (int n = 0; n < MaxRequestsPerFrame && queue.Reader.TryRead(out PendingRequest? request); n++)
+        for (int n = 0; n < MaxRequestsPerFrame && reader.TryRead(out PendingRequest? request); n++)
         {
             if (request.IsDone)
             {
@@ -151,7 +171,7 @@ public sealed partial class WebServer : Behaviour
             }
 
             HandledCount++;
-            var context = WebContext.Create(request);
+            var context = WebContext.Create(request, RouteOf(request.target));
             ReceiveHttp(context);
             if (!context.IsAnswered)
             {
