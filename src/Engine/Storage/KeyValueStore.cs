@@ -16,10 +16,14 @@ public sealed partial class KeyValueStore : IDisposable
     private readonly SqliteCommand _select;
     private readonly SqliteCommand _upsert;
     private readonly SqliteCommand _delete;
+    private readonly SqliteCommand _add;
     private readonly SqliteParameter _selectKey;
     private readonly SqliteParameter _upsertKey;
     private readonly SqliteParameter _upsertValue;
     private readonly SqliteParameter _deleteKey;
+    private readonly SqliteParameter _addKey;
+    private readonly SqliteParameter _addStart;
+    private readonly SqliteParameter _addDelta;
     private bool _disposed;
 
     /// <summary>Tests set this to make every read fail as a disk error would, under the store's own error handling.</summary>
@@ -50,6 +54,13 @@ public sealed partial class KeyValueStore : IDisposable
             out _upsertKey);
         // No declared type: the parameter binds as INTEGER or TEXT from the value it is given.
         _upsertValue = _upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
+        _add = Command(
+            "INSERT INTO kv (key, value) VALUES ($key, $start) ON CONFLICT (key) DO UPDATE SET value = " +
+            "CASE WHEN typeof(value) = 'integer' THEN max(-2147483648, min(2147483647, value + $delta)) ELSE excluded.value END " +
+            "RETURNING value",
+            out _addKey);
+        _addStart = _add.Parameters.Add(new SqliteParameter { ParameterName = "$start" });
+        _addDelta = _add.Parameters.Add(new SqliteParameter { ParameterName = "$delta" });
     }
 
     // Commands are kept for the life of the store so that each statement is compiled once.
@@ -105,15 +116,10 @@ public sealed partial class KeyValueStore : IDisposable
                     throw new SqliteException("database or disk is full (injected)", 13);
                 }
 
-                using var command = _connection.CreateCommand();
-                command.CommandText =
-                    "INSERT INTO kv (key, value) VALUES ($key, $start) ON CONFLICT (key) DO UPDATE SET value = " +
-                    "CASE WHEN typeof(value) = 'integer' THEN max(-2147483648, min(2147483647, value + $delta)) ELSE excluded.value END " +
-                    "RETURNING value";
-                command.Parameters.AddWithValue("$key", key);
-                command.Parameters.AddWithValue("$start", ifAbsent);
-                command.Parameters.AddWithValue("$delta", delta);
-                if (command.ExecuteScalar() is long sum)
+                _addKey.Value = key;
+                _addStart.Value = (long)ifAbsent;
+                _addDelta.Value = delta;
+                if (_add.ExecuteScalar() is long sum)
                 {
                     stored = (int)sum;
                 }
@@ -272,6 +278,7 @@ public sealed partial class KeyValueStore : IDisposable
             _select.Dispose();
             _upsert.Dispose();
             _delete.Dispose();
+            _add.Dispose();
             _connection.Dispose();
         }
     }
