@@ -101,8 +101,6 @@ public static class SystemOpener
             FileName = opener,
             UseShellExecute = false,
             CreateNoWindow = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
         };
         start.ArgumentList.Add(target);
         Process? p;
@@ -122,13 +120,9 @@ public static class SystemOpener
     /// <summary>An opener that ends at once with a failure found nothing to open with; one still running has handed the target on.</summary>
     private static async Task<bool> Watch(Process p, string opener, string target)
     {
+        // Its output is not redirected: the viewer it starts inherits it and may outlive any pipe of ours.
         using (p)
         {
-            // Nobody reads what the opener prints; drain it so a chatty one never blocks on a full pipe.
-            p.OutputDataReceived += static (_, _) => { };
-            p.ErrorDataReceived += static (_, _) => { };
-            p.BeginOutputReadLine();
-            p.BeginErrorReadLine();
             using var wait = new CancellationTokenSource(HandOffWait);
             try
             {

@@ -23,6 +23,7 @@ public sealed partial class HolePilot : Behaviour
 
     private readonly Dictionary<EatableObject, float> fitCache = new();
     private readonly Dictionary<EatableObject, float> shunnedUntil = new();
+    private readonly List<EatableObject> overShuns = new();
     private EatableObject? target;
     private float targetSince;
     private float nextChoice;
@@ -114,6 +115,7 @@ public sealed partial class HolePilot : Behaviour
         float reachZ = movement != null ? movement.zLimit - (diameter / 3f) + (diameter * 0.3f) : float.MaxValue;
         EatableObject? best = null;
         float bestD = float.MaxValue;
+        ForgetOverShuns(now);
         foreach (EatableObject e in gm.CurrentEatables)
         {
             if (!e || !e.gameObject.activeInHierarchy)
@@ -121,7 +123,7 @@ public sealed partial class HolePilot : Behaviour
                 continue;
             }
 
-            if (shunnedUntil.TryGetValue(e, out float until) && until > now)
+            if (shunnedUntil.Count > 0 && shunnedUntil.TryGetValue(e, out float until) && until > now)
             {
                 continue;
             }
@@ -152,6 +154,29 @@ public sealed partial class HolePilot : Behaviour
         }
 
         return best;
+    }
+
+    /// <summary>A shun that is over never counts again (time only goes on): most scans then look none up.</summary>
+    private void ForgetOverShuns(float now)
+    {
+        if (shunnedUntil.Count == 0)
+        {
+            return;
+        }
+
+        overShuns.Clear();
+        foreach ((EatableObject e, float until) in shunnedUntil)
+        {
+            if (until <= now)
+            {
+                overShuns.Add(e);
+            }
+        }
+
+        foreach (EatableObject e in overShuns)
+        {
+            shunnedUntil.Remove(e);
+        }
     }
 
     private Vector3 Steer()
