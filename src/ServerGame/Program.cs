@@ -3,4 +3,5 @@ using Sinkhole.Scenes;
 
 // The dedicated game server: one online match on the UDP port of its command line.
 var scenes = new ServerGameScenes();
-return AppHost.Run(args, "server-game", scenes.Register);
+int code = AppHost.Run(args, "server-game", scenes.Register);
+return scenes.Server?.StartFailed == true ? 1 : code;

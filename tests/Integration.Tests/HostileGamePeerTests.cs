@@ -14,7 +14,7 @@ public sealed class HostileGamePeerTests : IDisposable
     private readonly string dir = Directory.CreateTempSubdirectory("sinkhole-hostilepeer-").FullName;
 
     [Fact]
-    public void A_peer_that_sends_its_own_hole_scaled_up_scores_nothing_for_it()
+    public void A_peer_that_sends_its_own_hole_scaled_up_scores_nothing_for_it_and_its_name_loses_its_control_characters()
     {
         int port = FreePorts.Udp();
         string report = Path.Combine(dir, "server.json");
@@ -24,7 +24,7 @@ public sealed class HostileGamePeerTests : IDisposable
         Assert.True(server.WaitForOutput("Server started!", TimeSpan.FromSeconds(30)), server.Output);
 
         using var peer = new RawPeer();
-        byte[] payload = NetworkTool.NetSerialize(new ConnectionData { user_id = "cheat-id", username = "Cheat" });
+        byte[] payload = NetworkTool.NetSerialize(new ConnectionData { user_id = "cheat-id", username = "Che\nat\u0000\u001b[2J" });
         peer.Connect(port, w =>
         {
             w.Put(NetProtocol.Version);
@@ -63,6 +63,7 @@ public sealed class HostileGamePeerTests : IDisposable
         // A hole of the first size standing still takes at most the few small things over its opening; the scaled
         // one took in thousands of points.
         Assert.InRange(standings[0].GetProperty("score").GetInt32(), 0, 100);
+        Assert.Equal("Cheat[2J", standings[0].GetProperty("name").GetString());
     }
 
     /// <summary>The object id of the player object spawned for <paramref name="owner"/>, when this packet spawns it.</summary>

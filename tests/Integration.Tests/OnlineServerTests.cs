@@ -123,6 +123,19 @@ public sealed class OnlineServerTests : IDisposable
     }
 
     [Fact]
+    public void A_server_whose_port_is_taken_says_so_and_exits_with_an_error()
+    {
+        using var holder = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Any, 0));
+        int port = ((System.Net.IPEndPoint)holder.Client.LocalEndPoint!).Port;
+        using ChildProcess server = ChildProcess.StartDotnet(ProgramPaths.Dll("ServerGame", "ServerGame"),
+            ["-batchmode", "-nographics", "-port=" + port, "-scene=\"Online\"", "-permanent=false"], Env());
+
+        Assert.True(server.WaitForExit(TimeSpan.FromSeconds(60)), server.Output);
+        Assert.Contains("cannot listen on port " + port, server.Output, StringComparison.Ordinal);
+        Assert.Equal(1, server.Process.ExitCode);
+    }
+
+    [Fact]
     public void A_non_permanent_server_that_nobody_joins_quits_after_thirty_seconds()
     {
         string report = Path.Combine(dir, "idle.json");

@@ -55,6 +55,10 @@ public sealed class MenuLobby : Behaviour
             yield return new WaitForSeconds(1f);
             yield return lobby.ConnectToGame(game);
             Tries++;
+            if (lobby.GameHostUnknown)
+            {
+                yield break;
+            }
         }
     }
 
@@ -89,7 +93,8 @@ public sealed class MenuLobby : Behaviour
         running = null;
         if (!(GameMultiplayer.Instance?.IsConnected() ?? false))
         {
-            // Ten attempts failed: the overlay gives way to a message, and the player is back in the menu.
+            // Ten attempts failed, or the host name did not resolve: the overlay gives way to a message, and the
+            // player is back in the menu.
             Log.Error("MenuLobby: no answer from the game server of room " + game.game_id);
             ConnectingPanel.Instance?.Hide();
             LobbyConnectUI.Get()?.ShowMessage(UnreachableText);

@@ -37,6 +37,9 @@ public sealed class ServerGame : Behaviour
 
     private bool started;
 
+    /// <summary>The port could not be opened: the program ends with an error, not as if its match were over.</summary>
+    public bool StartFailed { get; private set; }
+
     public static ServerGame? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public static ServerGame? Get() => instance;
@@ -78,6 +81,7 @@ public sealed class ServerGame : Behaviour
         if (!multiplayer.StartServer(port))
         {
             Log.Error("ServerGame: cannot listen on port " + port);
+            StartFailed = true;
             Application.Quit();
             return;
         }

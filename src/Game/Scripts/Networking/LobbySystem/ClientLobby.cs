@@ -173,6 +173,9 @@ public sealed partial class ClientLobby : Behaviour
         joined_game_id = 0;
     }
 
+    /// <summary>The last <see cref="ConnectToGame"/> ended because the game server's host name could not be looked up.</summary>
+    public bool GameHostUnknown { get; private set; }
+
     /// <summary>Connects the connection manager to the room's game server; ends once it stopped connecting.</summary>
     public IEnumerator ConnectToGame(LobbyGame game)
     {
@@ -191,9 +194,20 @@ public sealed partial class ClientLobby : Behaviour
 
         bool is_host = game.GetHost() is { } host && host.client_id == (Client?.GetClientID() ?? 0);
         multiplayer.SetLobbyGame(game);
+        GameHostUnknown = false;
         if (game.type == ServerType.DedicatedServer)
         {
-            multiplayer.StartClient(game.server_host, game.server_port, is_host);
+            try
+            {
+                multiplayer.StartClient(game.server_host, game.server_port, is_host);
+            }
+            catch (System.Net.Sockets.SocketException e)
+            {
+                // A name that does not resolve now will not on the next attempt either.
+                Log.Error("Cannot look up the game server \"" + game.server_host + "\": " + e.Message);
+                GameHostUnknown = true;
+                yield break;
+            }
         }
 
         while (multiplayer.IsConnecting())

@@ -69,9 +69,10 @@ public sealed partial class GameMultiplayer
         }
 
         ulong id = request.ClientNetworkId;
-        Log.Info(id + "_" + data.username);
+        string username = WithoutControls(data.username);
+        Log.Info(id + "_" + username);
         RemoveClient(id);
-        CreateClient(id, data.user_id, data.username);
+        CreateClient(id, WithoutControls(data.user_id), username);
         ClientsAdmitted++;
         response.Approved = true;
         response.CreatePlayerObject = true;
@@ -83,4 +84,8 @@ public sealed partial class GameMultiplayer
         response.Approved = false;
         response.Reason = reason;
     }
+
+    // The name goes onto every player's leaderboard and name tag: a line break or NUL from a hand-made payload has no place there.
+    private static string WithoutControls(string? text) =>
+        string.IsNullOrEmpty(text) || !text.Any(char.IsControl) ? text ?? "" : string.Concat(text.Where(c => !char.IsControl(c)));
 }
