@@ -14,14 +14,15 @@ public sealed class PairTableTests : PhysicsFixture
 {
     private static DynamicTree Tree => PhysicsWorld.Current.Jitter.DynamicTree;
 
-    private static bool Paired(RigidBody a, RigidBody b)
+    /// <summary>How often the table holds the pair of the two bodies (a pair put where its hash does not lead is taken in again).</summary>
+    private static int Held(RigidBody a, RigidBody b)
     {
-        bool found = false;
+        int found = 0;
         Tree.EnumerateOverlaps((x, y) =>
         {
             RigidBody bx = ((RigidBodyShape)x).RigidBody;
             RigidBody by = ((RigidBodyShape)y).RigidBody;
-            found |= (bx == a && by == b) || (bx == b && by == a);
+            found += (bx == a && by == b) || (bx == b && by == a) ? 1 : 0;
         });
         return found;
     }
@@ -55,7 +56,13 @@ public sealed class PairTableTests : PhysicsFixture
 
         // The step that shrank it left nothing for the tree to find again: the pairs it holds are those it kept.
         RigidBody groundBody = ground.Link.Body!.Jitter;
-        Assert.True(Paired(resting.Body!.Jitter, groundBody), "the resting box keeps its pair with the ground after " + frames + " frames");
+        Assert.True(Held(resting.Body!.Jitter, groundBody) == 1, "the resting box keeps its pair with the ground after " + frames + " frames");
+
+        // Woken, the box offers its pairs to the table again: one found where its hash leads is not added twice.
+        StepUntil(resting.IsSleeping, 200, "the box is asleep");
+        resting.WakeUp();
+        Step(2);
+        Assert.Equal(1, Held(resting.Body!.Jitter, groundBody));
 
         Rigidbody falling = Box(new Vector3(10f, 3f, 10f), 1f, "Falling");
         Rigidbody pushed = Box(new Vector3(-82f, 0.5f, -80f), 1f, "Pushed");
