@@ -55,7 +55,7 @@ public sealed class MenuLobby : Behaviour
             yield return new WaitForSeconds(1f);
             yield return lobby.ConnectToGame(game);
             Tries++;
-            if (lobby.GameHostUnknown)
+            if (lobby.GameHostUnknown || FinalRefusal() != null)
             {
                 yield break;
             }
@@ -67,6 +67,10 @@ public sealed class MenuLobby : Behaviour
         yield return new WaitForSeconds(3f);
         yield return ConnectToGameHost(game);
     }
+
+    // A server that said its match is over, or that it runs another room, will say so again: no use asking ten times.
+    private static string? FinalRefusal() => GameMultiplayer.Instance?.NetManager.DisconnectReason is
+        GameMultiplayer.MatchOverReason or GameMultiplayer.WrongGameReason ? GameMultiplayer.Instance.NetManager.DisconnectReason : null;
 
     protected override void Awake() => instance = this;
 
@@ -95,9 +99,10 @@ public sealed class MenuLobby : Behaviour
         {
             // Ten attempts failed, or the host name did not resolve: the overlay gives way to a message, and the
             // player is back in the menu.
-            Log.Error("MenuLobby: no answer from the game server of room " + game.game_id);
+            string? refusal = FinalRefusal();
+            Log.Error("MenuLobby: no answer from the game server of room " + game.game_id + (refusal != null ? ": " + refusal : ""));
             ConnectingPanel.Instance?.Hide();
-            LobbyConnectUI.Get()?.ShowMessage(UnreachableText);
+            LobbyConnectUI.Get()?.ShowMessage(refusal ?? UnreachableText);
         }
     }
 }
