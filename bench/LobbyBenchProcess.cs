@@ -17,9 +17,10 @@ internal sealed class LobbyBenchProcess : IDisposable
             UseShellExecute = false,
         };
 
-        // Both servers run under the lobby program's garbage collector (src/LobbyServer/LobbyServer.csproj), not the
-        // bench's: the load generator in this process keeps its own.
+        // Both servers run under the lobby program's garbage collector (src/LobbyServer/LobbyServer.csproj: server GC,
+        // its threads not pinned to cores), not the bench's: the load generator in this process keeps its own.
         start.Environment["DOTNET_gcServer"] = "1";
+        start.Environment["DOTNET_GCNoAffinitize"] = "1";
         foreach (string a in BenchPrograms.SelfArgs("serve-" + kind))
         {
             start.ArgumentList.Add(a);

@@ -1,10 +1,15 @@
 using Sinkhole.Engine;
+using Sinkhole.Engine.Storage;
 using Sinkhole.Engine.Raylib;
 using Sinkhole.Gameplay;
 using Sinkhole.Content.Sounds;
 using Sinkhole.Scenes;
+using Sinkhole.Utils;
 
+// Pure work of the start-up's first frames, begun on pool threads while the window opens and the first scenes build.
 GameSounds.Prepare();
+KeyValueStore.Prepare();
+DesktopNotificationService.Prepare();
 return AppHost.Run(args, "client", RegisterClient, () => new RaylibPlatform("Sinkhole", 1280, 720));
 
 static void RegisterClient()

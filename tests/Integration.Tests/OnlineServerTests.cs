@@ -81,6 +81,46 @@ public sealed class OnlineServerTests : IDisposable
     }
 
     [Fact]
+    public void A_server_of_one_room_turns_away_a_peer_that_names_another_room_and_admits_the_rest()
+    {
+        int port = FreePorts.Udp();
+        using ChildProcess server = ChildProcess.StartDotnet(ProgramPaths.Dll("ServerGame", "ServerGame"),
+            ["-batchmode", "-nographics", "-game=42", "-port=" + port, "-scene=\"Blank\"", "-permanent=false"], Env());
+        Assert.True(server.WaitForOutput("Server started!", TimeSpan.FromSeconds(30)), server.Output);
+
+        RawPeer Knock(byte[] extra)
+        {
+            var peer = new RawPeer();
+            byte[] payload = Sinkhole.Networking.LobbySystem.NetworkTool.NetSerialize(
+                new Sinkhole.Networking.LobbySystem.ConnectionData { user_id = "u", username = "U", extra = extra });
+            peer.Connect(port, w =>
+            {
+                w.Put(NetProtocol.Version);
+                w.Put(payload);
+            });
+            return peer;
+        }
+
+        using RawPeer other = Knock(Sinkhole.Networking.LobbySystem.GameMultiplayer.RoomClaim(43));
+        using RawPeer own = Knock(Sinkhole.Networking.LobbySystem.GameMultiplayer.RoomClaim(42));
+        using RawPeer byAddress = Knock([]);
+        RawPeer[] all = [other, own, byAddress];
+        DateTime deadline = DateTime.UtcNow.AddSeconds(20);
+        while (all.Any(p => !p.Connected && p.Rejection == null) && DateTime.UtcNow < deadline)
+        {
+            foreach (RawPeer p in all)
+            {
+                p.Pump();
+            }
+
+            Thread.Sleep(10);
+        }
+
+        Assert.Equal("Wrong game!", other.Rejection);
+        Assert.True(own.Connected && byAddress.Connected, "own room: " + own.Rejection + ", by address: " + byAddress.Rejection);
+    }
+
+    [Fact]
     public void A_client_that_comes_after_time_up_is_refused_instead_of_joining_a_match_that_never_ends()
     {
         int port = FreePorts.Udp();

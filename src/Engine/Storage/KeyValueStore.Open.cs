@@ -67,6 +67,30 @@ public sealed partial class KeyValueStore
         }
     }
 
+    /// <summary>
+    /// Loads and starts SQLite on a pool thread, so that the profile's opening on the main thread finds the library,
+    /// its types and its code ready (about 30 ms of a headless start, nearly all the runtime's own loading). It works
+    /// on a store in memory only, written, read and closed: no file is touched.
+    /// </summary>
+    public static void Prepare() => ThreadPool.QueueUserWorkItem(static _ =>
+    {
+        try
+        {
+            using KeyValueStore store = OpenInMemory(null);
+            Execute(store._connection, "PRAGMA busy_timeout = 0");
+            Execute(store._connection, "PRAGMA synchronous = FULL");
+            _ = Scalar(store._connection, "PRAGMA quick_check");
+            store.SetString("prepare", "text");
+            store.SetInt("prepare", 1);
+            _ = store.GetInt("prepare");
+            _ = store.GetString("absent");
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException or DllNotFoundException)
+        {
+            // Only a head start: the real opening meets the same fault and reports it.
+        }
+    });
+
     /// <summary>A store that keeps its values for the life of the process only.</summary>
     public static KeyValueStore OpenInMemory() => OpenInMemory(null);
 

@@ -16,14 +16,21 @@ public sealed partial class KeyValueStore : IDisposable
     private readonly SqliteCommand _select;
     private readonly SqliteCommand _upsert;
     private readonly SqliteCommand _delete;
+    private readonly SqliteCommand _add;
     private readonly SqliteParameter _selectKey;
     private readonly SqliteParameter _upsertKey;
     private readonly SqliteParameter _upsertValue;
     private readonly SqliteParameter _deleteKey;
+    private readonly SqliteParameter _addKey;
+    private readonly SqliteParameter _addStart;
+    private readonly SqliteParameter _addDelta;
     private bool _disposed;
 
     /// <summary>Tests set this to make every read fail as a disk error would, under the store's own error handling.</summary>
     internal bool InjectReadFailure { get; set; }
+
+    /// <summary>Tests set this to make <see cref="TryAddInt"/> fail as a full disk would.</summary>
+    internal bool InjectWriteFailure { get; set; }
 
     /// <summary>The file this store writes, or null when it only lives in memory.</summary>
     public string? FilePath { get; }
@@ -47,6 +54,13 @@ public sealed partial class KeyValueStore : IDisposable
             out _upsertKey);
         // No declared type: the parameter binds as INTEGER or TEXT from the value it is given.
         _upsertValue = _upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
+        _add = Command(
+            "INSERT INTO kv (key, value) VALUES ($key, $start) ON CONFLICT (key) DO UPDATE SET value = " +
+            "CASE WHEN typeof(value) = 'integer' THEN max(-2147483648, min(2147483647, value + $delta)) ELSE excluded.value END " +
+            "RETURNING value",
+            out _addKey);
+        _addStart = _add.Parameters.Add(new SqliteParameter { ParameterName = "$start" });
+        _addDelta = _add.Parameters.Add(new SqliteParameter { ParameterName = "$delta" });
     }
 
     // Commands are kept for the life of the store so that each statement is compiled once.
@@ -85,32 +99,37 @@ public sealed partial class KeyValueStore : IDisposable
 
     /// <summary>
     /// Adds <paramref name="delta"/> to the integer under <paramref name="key"/> in one statement, so what another
-    /// process added in the meantime is kept; an absent or text key starts from <paramref name="current"/>. Returns
-    /// the stored sum (kept within the 32-bit range), or <paramref name="current"/> + <paramref name="delta"/> when
-    /// the store could not be written.
+    /// process added in the meantime is kept; an absent or text key is set to <paramref name="ifAbsent"/>. False, with
+    /// <paramref name="stored"/> = <paramref name="ifAbsent"/>, when the store could not be written (a full disk).
+    /// The sum is kept within the 32-bit range.
     /// </summary>
-    public int AddInt(string key, long delta, int current)
+    public bool TryAddInt(string key, long delta, int ifAbsent, out int stored)
     {
-        long fallback = Math.Clamp(current + delta, int.MinValue, int.MaxValue);
+        stored = ifAbsent;
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
             try
             {
-                using var command = _connection.CreateCommand();
-                command.CommandText =
-                    "INSERT INTO kv (key, value) VALUES ($key, $start) ON CONFLICT (key) DO UPDATE SET value = " +
-                    "CASE WHEN typeof(value) = 'integer' THEN max(-2147483648, min(2147483647, value + $delta)) ELSE excluded.value END " +
-                    "RETURNING value";
-                command.Parameters.AddWithValue("$key", key);
-                command.Parameters.AddWithValue("$start", fallback);
-                command.Parameters.AddWithValue("$delta", delta);
-                return command.ExecuteScalar() is long stored ? (int)stored : (int)fallback;
+                if (InjectWriteFailure)
+                {
+                    throw new SqliteException("database or disk is full (injected)", 13);
+                }
+
+                _addKey.Value = key;
+                _addStart.Value = (long)ifAbsent;
+                _addDelta.Value = delta;
+                if (_add.ExecuteScalar() is long sum)
+                {
+                    stored = (int)sum;
+                }
+
+                return true;
             }
             catch (SqliteException e)
             {
                 Log.Error($"Profile store: could not write \"{key}\": {e.Message}");
-                return (int)fallback;
+                return false;
             }
         }
     }
@@ -259,6 +278,7 @@ public sealed partial class KeyValueStore : IDisposable
             _select.Dispose();
             _upsert.Dispose();
             _delete.Dispose();
+            _add.Dispose();
             _connection.Dispose();
         }
     }

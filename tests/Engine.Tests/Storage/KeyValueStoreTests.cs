@@ -53,13 +53,13 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null, 15, 10, 25)]                       // absent: starts from the caller's value
-    [InlineData("text", 15, 10, 25)]                     // text: replaced by the caller's value plus the change
-    [InlineData(40, 15, 10, 55)]                         // another writer's 40 is kept
-    [InlineData(40, -50, 10, -10)]                       // no lower bound
-    [InlineData(int.MaxValue - 1, 5, 0, int.MaxValue)]   // kept within 32 bits
+    [InlineData(null, 15, 25, 25)]                        // absent: set to the caller's value
+    [InlineData("text", 15, 25, 25)]                      // text: replaced the same way
+    [InlineData(40, 15, 25, 55)]                          // another writer's 40 is kept
+    [InlineData(40, -50, 0, -10)]                         // no lower bound
+    [InlineData(int.MaxValue - 1, 5, 0, int.MaxValue)]    // kept within 32 bits
     [InlineData(int.MinValue + 1, -5, 0, int.MinValue)]
-    public void AddInt_adds_to_what_is_stored_not_to_what_the_caller_last_read(object? stored, long delta, int current, int expected)
+    public void TryAddInt_adds_to_what_is_stored_not_to_what_the_caller_last_read(object? stored, long delta, int ifAbsent, int expected)
     {
         var path = _folder.File("profile.db");
         using var store = KeyValueStore.Open(path);
@@ -72,7 +72,8 @@ public sealed class KeyValueStoreTests : IDisposable
             store.SetString("COINS", t);
         }
 
-        Assert.Equal(expected, store.AddInt("COINS", delta, current));
+        Assert.True(store.TryAddInt("COINS", delta, ifAbsent, out int sum));
+        Assert.Equal(expected, sum);
         Assert.Equal(expected, store.GetInt("COINS"));
     }
 

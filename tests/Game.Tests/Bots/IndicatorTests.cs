@@ -80,6 +80,40 @@ public sealed class PointerTests : IDisposable
         Assert.Empty(manager.pointerList);
     }
 
+    [Theory]
+    [InlineData(-300f)]
+    [InlineData(300f)]
+    public void A_long_name_under_a_pointer_at_a_side_edge_stays_whole_on_screen(float x)
+    {
+        var camObject = new GameObject("Cam");
+        camObject.transform.position = new Vector3(0f, 10f, -10f);
+        camObject.transform.LookAt(Vector3.Zero);
+        var bot = new GameObject("BotHole");
+        bot.transform.position = new Vector3(x, 0f, 0f);
+        var template = GameObject.CreateTemplate("Pointer");
+        template.AddComponent<UiImage>().sizeDelta = new Vector2(46f, 46f);
+        var nameObject = new GameObject("Name");
+        nameObject.transform.SetParent(template.transform, false);
+        UiLabel name = nameObject.AddComponent<UiLabel>();
+        name.SetAnchor(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f));
+        name.sizeDelta = new Vector2(200f, 24f);
+        name.fontSize = 18f;
+        var manager = new GameObject("Pointers").AddComponent<EnemyPointerManager>();
+        manager.cam = camObject.AddComponent<Camera>();
+        manager.pointerRectTransform = template;
+        manager.borderSize = 56f;
+        EnemyPointer pointer = manager.CreatePointer(bot.transform, new Vector2(Screen.width, Screen.height))!;
+        pointer.nameLabel = pointer.pointerRectTransform!.GetComponentInChildren<UiLabel>();
+        pointer.nameLabel!.text = "hungry Hippo 758";
+
+        pointer.UpdatePointer();
+
+        float middle = pointer.nameLabel.canvasRect.center.X;
+        float half = pointer.nameLabel.preferredSize.X * 0.5f;
+        Assert.InRange(middle - half, 0f, UiScaler.ReferenceResolution.X);
+        Assert.InRange(middle + half, 0f, UiScaler.ReferenceResolution.X);
+    }
+
     public void Dispose() => Frames.EndRuntime();
 }
 

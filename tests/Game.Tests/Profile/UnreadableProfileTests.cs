@@ -50,6 +50,30 @@ public sealed class UnreadableProfileTests : IDisposable
         Assert.Equal("{\"highscores\":[900,800]}", after.GetString(Utils.HIGHSCORE_CLASSIC));
     }
 
+    [Fact]
+    public void Coins_paid_while_the_disk_is_full_are_stored_with_the_next_pay_once_it_is_not()
+    {
+        string path = Path.Combine(folder, "full.db");
+        using (KeyValueStore store = KeyValueStore.Open(path))
+        {
+            KeyValueStore.Default = store;
+            Utils.LoadData();
+            Utils.Coins = 100;
+            store.InjectWriteFailure = true;
+            Utils.Coins += 15;
+            Assert.Equal(115, Utils.Coins);
+            Assert.Equal(100, store.GetInt(Utils.COINS_KEY));
+
+            store.InjectWriteFailure = false;
+            Utils.Coins += 7;
+            Assert.Equal(122, Utils.Coins);
+            KeyValueStore.Default = KeyValueStore.OpenInMemory();
+        }
+
+        using KeyValueStore after = KeyValueStore.Open(path);
+        Assert.Equal(122, after.GetInt(Utils.COINS_KEY));
+    }
+
     public void Dispose()
     {
         SqliteConnection.ClearAllPools();

@@ -15,6 +15,9 @@ public sealed class EnemyPointer
     public Vector2 screenSize;
     public Vector2 centerPosition;
 
+    /// <summary>Reference units kept between a name and the screen's side.</summary>
+    public const float NameMargin = 6f;
+
     /// <summary>The target's name under the arrow; hidden where it would run into a neighbour's.</summary>
     public UiLabel? nameLabel;
 
@@ -68,6 +71,21 @@ public sealed class EnemyPointer
         aim?.Invoke(MathF.Atan2(dir.Y, dir.X));
         bool outside = behind || s.X <= 0f || s.Y <= 0f || s.X >= Screen.width || s.Y >= Screen.height;
         pointerRectTransform.gameObject.SetActive(outside);
+        KeepNameOnScreen(at.X);
+    }
+
+    /// <summary>A name under an arrow near a side edge slides inwards, so it is read whole, not cut by the edge.</summary>
+    private void KeepNameOnScreen(float arrowX)
+    {
+        if (nameLabel == null)
+        {
+            return;
+        }
+
+        float k = UiScaler.scaleFactor;
+        float half = (nameLabel.preferredSize.X * 0.5f * k) + (NameMargin * k);
+        float centre = 2f * half >= Screen.width ? Screen.width * 0.5f : Math.Clamp(arrowX, half, Screen.width - half);
+        nameLabel.anchoredPosition = new Vector2((centre - arrowX) / k, nameLabel.anchoredPosition.Y);
     }
 
     public void Disable() => pointerRectTransform?.gameObject.SetActive(false);

@@ -135,6 +135,8 @@ public static partial class Utils
 
     // A currency stores its change, not its value: a second window on the same profile may have paid coins in
     // since this one read them, and writing the value would take them away again. The cache takes the sum.
+    // A change the store could not take (a full disk) goes with the next write of the key, so it is not lost once
+    // writing works again.
     private static void WriteCount(ref int cache, string key, int value)
     {
         if (!Writable(key))
@@ -143,7 +145,17 @@ public static partial class Utils
             return;
         }
 
-        cache = Store.AddInt(key, (long)value - cache, cache);
+        long change = (long)value - cache + S.unsaved.GetValueOrDefault(key);
+        if (Store.TryAddInt(key, change, value, out int stored))
+        {
+            S.unsaved.Remove(key);
+            cache = stored;
+        }
+        else
+        {
+            S.unsaved[key] = change;
+            cache = value;
+        }
     }
 
     // Cache and store in the same call: the store is always current.
@@ -228,5 +240,8 @@ public static partial class Utils
 
         // Keys whose stored value could not be read at load: their setters change the cache only.
         public readonly HashSet<string> unread = new(StringComparer.Ordinal);
+
+        // Changes of coins and gems that the store could not take yet.
+        public readonly Dictionary<string, long> unsaved = new(StringComparer.Ordinal);
     }
 }

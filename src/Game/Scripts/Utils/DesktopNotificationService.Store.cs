@@ -31,6 +31,17 @@ public sealed partial class DesktopNotificationService
         state.channels ??= new();
     }
 
+    /// <summary>
+    /// Builds the schedule's JSON metadata on a pool thread (a first serialisation costs about 20 ms of the start-up,
+    /// nearly all of it the runtime loading the serializer's types), so the start-up's first save or load finds it ready.
+    /// </summary>
+    public static void Prepare() => ThreadPool.QueueUserWorkItem(static _ =>
+    {
+        var sample = new State();
+        sample.entries.Add(new Entry());
+        _ = JsonSerializer.Deserialize(JsonSerializer.Serialize(sample, Json.State), Json.State);
+    });
+
     // One durable write of the store per change.
     private void Save() => store.SetString(StoreKey, JsonSerializer.Serialize(state, Json.State));
 

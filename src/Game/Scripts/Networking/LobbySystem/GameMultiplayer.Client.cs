@@ -25,7 +25,17 @@ public sealed partial class GameMultiplayer
         Log.Info("Join Game: " + address + "-" + port);
         manager.Address = address;
         manager.Port = port;
+        // The room's id goes along (when nothing else fills the extra bytes), so a server that took over the port of
+        // this room's ended one turns the player away instead of admitting it to somebody else's match.
+        byte[] extra = connection.extra;
+        ulong room = current_game?.game_id ?? 0;
+        if (extra.Length == 0 && room != 0)
+        {
+            connection.extra = RoomClaim(room);
+        }
+
         manager.ConnectionData = NetworkTool.NetSerialize(connection, 128);
+        connection.extra = extra;
         manager.StartClient();
     }
 

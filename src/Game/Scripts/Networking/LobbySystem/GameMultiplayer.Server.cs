@@ -9,6 +9,7 @@ public sealed partial class GameMultiplayer
     public const string GameFullReason = "Game is full!";
     public const string BadPayloadReason = "Unreadable connection data";
     public const string MatchOverReason = "The match is over!";
+    public const string WrongGameReason = "Wrong game!";
 
     /// <summary>
     /// Set at time-up: a player admitted after it would sit in a match that never ends (no more eating, no time-up
@@ -68,6 +69,12 @@ public sealed partial class GameMultiplayer
             return;
         }
 
+        if (ClaimsOtherRoom(data))
+        {
+            Refuse(response, WrongGameReason);
+            return;
+        }
+
         ulong id = request.ClientNetworkId;
         string username = WithoutControls(data.username);
         Log.Info(id + "_" + username);
@@ -88,4 +95,20 @@ public sealed partial class GameMultiplayer
     // The name goes onto every player's leaderboard and name tag: a line break or NUL from a hand-made payload has no place there.
     private static string WithoutControls(string? text) =>
         string.IsNullOrEmpty(text) || !text.Any(char.IsControl) ? text ?? "" : string.Concat(text.Where(c => !char.IsControl(c)));
+
+    /// <summary>The extra bytes of a payload that name room <paramref name="room"/>.</summary>
+    public static byte[] RoomClaim(ulong room)
+    {
+        byte[] bytes = new byte[sizeof(ulong)];
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt64LittleEndian(bytes, room);
+        return bytes;
+    }
+
+    // A payload without a claim (a player joining by address) is let in; one that names another room is not.
+    private bool ClaimsOtherRoom(ConnectionData data)
+    {
+        ulong mine = current_game?.game_id ?? 0;
+        return mine != 0 && data.extra.Length == sizeof(ulong) &&
+               System.Buffers.Binary.BinaryPrimitives.ReadUInt64LittleEndian(data.extra) != mine;
+    }
 }
