@@ -1,4 +1,5 @@
 using Sinkhole.Engine;
+using Sinkhole.Engine.Configuration;
 using Sinkhole.Engine.Storage;
 using Sinkhole.Engine.Raylib;
 using Sinkhole.Gameplay;
@@ -9,6 +10,7 @@ using Sinkhole.Utils;
 // Pure work of the start-up's first frames, begun on pool threads while the window opens and the first scenes build.
 GameSounds.Prepare();
 KeyValueStore.Prepare();
+Settings.Prepare();
 DesktopNotificationService.Prepare();
 return AppHost.Run(args, "client", RegisterClient, () => new RaylibPlatform("Sinkhole", 1280, 720));
 

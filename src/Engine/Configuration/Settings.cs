@@ -94,6 +94,12 @@ public static partial class Settings
         return $"Settings ({snapshot.Origin}): " + (parts.Count == 0 ? "none" : string.Join(", ", parts));
     }
 
+    /// <summary>
+    /// Reads the file and the environment on a pool thread, so the first setting asked for (the services' start) finds
+    /// them read. What a later <see cref="Reload"/> reads replaces it, as ever.
+    /// </summary>
+    public static void Prepare() => ThreadPool.QueueUserWorkItem(static _ => _ = Current);
+
     /// <summary>Reads the file and the environment again, for example after a test changed them.</summary>
     public static void Reload() => Load(DefaultFilePath(), ReadEnvironment());
 
