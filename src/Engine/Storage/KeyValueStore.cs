@@ -56,8 +56,7 @@ public sealed partial class KeyValueStore : IDisposable
         _upsertValue = _upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
         _add = Command(
             "INSERT INTO kv (key, value) VALUES ($key, $start) ON CONFLICT (key) DO UPDATE SET value = " +
-            "CASE WHEN typeof(value) = 'integer' THEN max(-2147483648, min(2147483647, value + $delta)) ELSE excluded.value END " +
-            "RETURNING value",
+            "CASE WHEN typeof(value) = 'integer' THEN max(-2147483648, min(2147483647, value + $delta)) ELSE excluded.value END",
             out _addKey);
         _addStart = _add.Parameters.Add(new SqliteParameter { ParameterName = "$start" });
         _addDelta = _add.Parameters.Add(new SqliteParameter { ParameterName = "$delta" });
@@ -119,7 +118,11 @@ public sealed partial class KeyValueStore : IDisposable
                 _addKey.Value = key;
                 _addStart.Value = (long)ifAbsent;
                 _addDelta.Value = delta;
-                if (_add.ExecuteScalar() is long sum)
+                _add.ExecuteNonQuery();
+
+                // Read back apart: a statement that returns rows costs the writer about three times as much here.
+                _selectKey.Value = key;
+                if (_select.ExecuteScalar() is long sum)
                 {
                     stored = (int)sum;
                 }
