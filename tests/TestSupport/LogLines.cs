@@ -10,6 +10,7 @@ public sealed class LogLines : IDisposable
 {
     private readonly List<(LogLevel Level, string Text)> lines = [];
     private readonly string[] prefixes;
+    private int? thread;
 
     public LogLines(params string[] prefixes)
     {
@@ -18,6 +19,9 @@ public sealed class LogLines : IDisposable
         Log.MinimumLevel = LogLevel.Info;
         Log.Message += OnMessage;
     }
+
+    /// <summary>Only the lines logged on the calling thread: a test that runs its world on its own thread sees no other test's faults.</summary>
+    public static LogLines OnThisThread() => new() { thread = Environment.CurrentManagedThreadId };
 
     public IReadOnlyList<string> All
     {
@@ -55,6 +59,11 @@ public sealed class LogLines : IDisposable
 
     private void OnMessage(LogLevel level, string text)
     {
+        if (thread is int only && only != Environment.CurrentManagedThreadId)
+        {
+            return;
+        }
+
         if (prefixes.Length > 0 && !prefixes.Any(p => text.StartsWith(p, StringComparison.Ordinal)))
         {
             return;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sinkhole.Engine;
 using Sinkhole.Gameplay;
+using Sinkhole.TestSupport;
 
 namespace Sinkhole.Game.Tests.Gameplay;
 
@@ -50,29 +51,12 @@ public sealed class HoleMeetsHoleTests : MatchFixture
         Step(3);
         Assert.False(Holes["Bot1"].Root.activeSelf);
 
-        var errors = new List<string>();
-        void OnLog(LogLevel level, string text)
-        {
-            if (level == LogLevel.Error)
-            {
-                errors.Add(text);
-            }
-        }
-
-        Log.Message += OnLog;
-        try
-        {
-            BotScoreAndLevel bot = Holes["Bot1"].Root.GetComponent<BotScoreAndLevel>()!;
-            int before = bot.point;
-            bot.BotEarnPoint(7);
-            Assert.Equal(before, bot.point);
-        }
-        finally
-        {
-            Log.Message -= OnLog;
-        }
-
-        Assert.Empty(errors);
+        using var log = LogLines.OnThisThread();
+        BotScoreAndLevel bot = Holes["Bot1"].Root.GetComponent<BotScoreAndLevel>()!;
+        int before = bot.point;
+        bot.BotEarnPoint(7);
+        Assert.Equal(before, bot.point);
+        Assert.Empty(log.Errors);
     }
 
     [Fact]
