@@ -5,7 +5,8 @@ public abstract class Component : EngineObject
 {
     private GameObject? owner;
 
-    public GameObject gameObject => owner ?? throw new InvalidOperationException("component is not attached to an object");
+    // Read on nearly every line of game code: the throw sits in a helper so the getter inlines.
+    public GameObject gameObject => owner ?? Detached();
 
     public Transform transform => gameObject.transform;
 
@@ -43,4 +44,7 @@ public abstract class Component : EngineObject
         where T : class => gameObject.GetComponentInParent<T>();
 
     public bool CompareTag(string other) => gameObject.tag == other;
+
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    private static GameObject Detached() => throw new InvalidOperationException("component is not attached to an object");
 }

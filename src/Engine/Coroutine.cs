@@ -7,6 +7,10 @@ public sealed class Coroutine
 {
     private readonly Stack<IEnumerator> stack = new();
     private object? waitingOn;
+
+    // What the wait is, sorted out once when it begins: each frame asks every waiting routine twice.
+    private WaitForSeconds? waitingSeconds;
+    private bool waitsEndOfFrame;
     private int resumeFrame;
 
     internal Coroutine(Behaviour owner, IEnumerator routine)
@@ -19,7 +23,7 @@ public sealed class Coroutine
 
     public bool IsDone { get; private set; }
 
-    internal bool WaitsForEndOfFrame => waitingOn is WaitForEndOfFrame;
+    internal bool WaitsForEndOfFrame => waitsEndOfFrame;
 
     public void Stop() => IsDone = true;
 
@@ -32,9 +36,14 @@ public sealed class Coroutine
             return false;
         }
 
-        if (endOfFrame != WaitsForEndOfFrame)
+        if (endOfFrame != waitsEndOfFrame)
         {
             return false;
+        }
+
+        if (waitingSeconds != null)
+        {
+            return !waitingSeconds.WaitsAt(now);
         }
 
         return waitingOn switch
@@ -67,6 +76,8 @@ public sealed class Coroutine
     internal void Step()
     {
         waitingOn = null;
+        waitingSeconds = null;
+        waitsEndOfFrame = false;
         while (stack.Count > 0 && !IsDone)
         {
             IEnumerator top = stack.Peek();
@@ -101,6 +112,8 @@ public sealed class Coroutine
             }
 
             waitingOn = current;
+            waitingSeconds = current as WaitForSeconds;
+            waitsEndOfFrame = current is WaitForEndOfFrame;
             resumeFrame = Time.frameCount + 1;
             return;
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 
 namespace Sinkhole.Engine.Physics;
@@ -52,18 +53,12 @@ public abstract class Collider : Behaviour
     /// <summary>World-space axis-aligned box around the shape at the transform's current pose.</summary>
     public Bounds bounds => PhysicsWorld.Current.BoundsOf(this);
 
-    internal ColliderLink Link
-    {
-        get
-        {
-            if (link == null || link.Owner != this)
-            {
-                link = new ColliderLink(this, ++Runtime.Current.colliderIds);
-            }
+    /// <summary>Read per pair in the physics filters: the common case inlines, a new link is made out of line.</summary>
+    internal ColliderLink Link => link is { } l && l.Owner == this ? l : NewLink();
 
-            return link;
-        }
-    }
+    // A clone carries its prototype's link until it first asks for its own.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private ColliderLink NewLink() => link = new ColliderLink(this, ++Runtime.Current.colliderIds);
 
     /// <summary>Builds the shape at the given (absolute) world scale; <paramref name="axis"/> turns it into the collider's frame.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale, out Quaternion axis);

@@ -133,13 +133,16 @@ internal sealed partial class PhysicsWorld
         world.DynamicTree.Query(ref sink, tl.TriggerBox);
         foreach (IDynamicTreeProxy proxy in hits)
         {
-            if (proxy is not RigidBodyShape other || proxy is not IColliderShape owned || other.RigidBody.Tag is not PhysicsBody body)
+            // The cheap tests on the body come first: most boxes a trigger touches are the ground and the city.
+            if (proxy is not RigidBodyShape other || other.RigidBody.Tag is not PhysicsBody body
+                || (tl.Rigidbody == null ? body.IsStatic : body.Owner == tl.Rigidbody)
+                || proxy is not IColliderShape owned)
             {
                 continue;
             }
 
             Collider c = owned.Owner;
-            if (!c.IsAlive || (body.IsStatic && tl.Rigidbody == null) || (tl.Rigidbody != null && body.Owner == tl.Rigidbody) || IgnoredPair(trigger, c))
+            if (!c.IsAlive || IgnoredPair(trigger, c))
             {
                 continue;
             }

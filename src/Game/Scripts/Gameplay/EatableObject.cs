@@ -30,6 +30,9 @@ public sealed partial class EatableObject : Behaviour
     /// <summary>Every solid collider of the object (a model may have several); the ignore flags apply to all.</summary>
     private Collider[] colliders = Array.Empty<Collider>();
 
+    /// <summary>The opening this object needs, as the first autopilot to ask measured it.</summary>
+    internal HolePilot.FitSlot? pilotFit;
+
     public int Points { get; private set; }
 
     protected override void Awake()

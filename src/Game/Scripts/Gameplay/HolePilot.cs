@@ -128,13 +128,7 @@ public sealed partial class HolePilot : Behaviour
                 continue;
             }
 
-            if (!fitCache.TryGetValue(e, out float need))
-            {
-                need = FitDiameter(e);
-                fitCache[e] = need;
-            }
-
-            if (need >= diameter * 0.95f)
+            if (NeededDiameter(e) >= diameter * 0.95f)
             {
                 continue;
             }
