@@ -9,17 +9,22 @@ namespace Sinkhole.Integration.Tests.Lobby;
 public sealed class CooperatingLobbiesTests : IDisposable
 {
     private const string Key = "shared-deployment-key";
-    private const string Ports = "game_port_min: 7700\ngame_port_max: 7700\n";
     private readonly string folder = Directory.CreateTempSubdirectory("sinkhole-lobbies-").FullName;
     private readonly FakeGameServers fakes;
     private readonly LobbyProcess front;
     private readonly LobbyProcess back;
 
+    // One game port free on every address, so each host holds a single game server and nothing else on this
+    // machine (a game server left from another run) takes it.
+    private readonly int gamePort;
+
     public CooperatingLobbiesTests()
     {
         fakes = new FakeGameServers(folder);
+        (gamePort, System.Net.Sockets.UdpClient held) = HostileClientTests.UdpPair();
+        held.Dispose();
         int port = LobbyProcess.FreePort("127.0.0.1", "127.0.0.2");
-        string game = "game_path: " + FakeGameServers.Executable + "\n" + Ports;
+        string game = "game_path: " + FakeGameServers.Executable + "\ngame_port_min: " + gamePort + "\ngame_port_max: " + gamePort + "\n";
         back = LobbyProcess.Start(folder, "127.0.0.2", port, game + "game_hosts:\n127.0.0.2\n", Key, fakes.Env());
         front = LobbyProcess.Start(folder, "127.0.0.1", port, game + "game_hosts:\n127.0.0.1\n127.0.0.2\n", Key, fakes.Env());
     }
@@ -77,7 +82,7 @@ public sealed class CooperatingLobbiesTests : IDisposable
         ulong remoteId = remote.GetProperty("game_id").GetUInt64();
         Assert.Equal("127.0.0.2", remote.GetProperty("server_host").GetString());
         Assert.True(remote.GetProperty("remote").GetBoolean());
-        Assert.True(front.WaitForOutput("Start Remote Game: 127.0.0.2 7700 " + remoteId));
+        Assert.True(front.WaitForOutput("Start Remote Game: 127.0.0.2 " + gamePort + " " + remoteId));
         IReadOnlyList<FakeGameServers.Run> runs = fakes.WaitForRuns(2);
         FakeGameServers.Run backRun = runs.Single(r => r.Args.Contains("-url=\"127.0.0.2\""));
         Assert.Contains("-game=" + remoteId, backRun.Args);
