@@ -93,16 +93,7 @@ public sealed class OnlineMatchEndToEndTest : IDisposable
     }
 
     private ChildProcess Client(string name, int lobbyPort) =>
-        ChildProcess.StartDotnet(ProgramPaths.Dll("Client", "Sinkhole"),
-            ["-batchmode", "-nographics", "-autoplay", "-online", "-quit-after=140", "-profile=" + Path.Combine(dir, name + ".db"),
-             "-report=" + Path.Combine(dir, name + ".json"), "-logfile=" + Path.Combine(dir, name + ".log")],
-            new Dictionary<string, string>
-            {
-                ["XDG_DATA_HOME"] = dir,
-                ["SINKHOLE_LOBBY_HOST"] = "127.0.0.1",
-                ["SINKHOLE_LOBBY_PORT"] = lobbyPort.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                ["SINKHOLE_PLAYERS_MAX"] = Players.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            });
+        OnlineClient.Start(dir, name, lobbyPort, Players, quitAfter: 140, "-autoplay", "-report=" + Path.Combine(dir, name + ".json"));
 
     private (int Rank, int Score, int Reward, int Coins) Result(string name)
     {

@@ -43,16 +43,7 @@ public sealed class RefusingGameServerTests : IDisposable
         return n;
     }
 
-    private ChildProcess Client(string name, int lobbyPort) =>
-        ChildProcess.StartDotnet(ProgramPaths.Dll("Client", "Sinkhole"),
-            ["-batchmode", "-nographics", "-online", "-quit-after=50", "-profile=" + Path.Combine(dir, name + ".db"), "-logfile=" + Path.Combine(dir, name + ".log")],
-            new Dictionary<string, string>
-            {
-                ["XDG_DATA_HOME"] = dir,
-                ["SINKHOLE_LOBBY_HOST"] = "127.0.0.1",
-                ["SINKHOLE_LOBBY_PORT"] = lobbyPort.ToString(CultureInfo.InvariantCulture),
-                ["SINKHOLE_PLAYERS_MAX"] = "2",
-            });
+    private ChildProcess Client(string name, int lobbyPort) => OnlineClient.Start(dir, name, lobbyPort, players: 2, quitAfter: 50);
 
     public void Dispose()
     {
