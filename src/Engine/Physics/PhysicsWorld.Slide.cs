@@ -69,8 +69,13 @@ internal sealed partial class PhysicsWorld
 
         if (inside)
         {
-            // What the pose setter does besides the tree: the cached contacts go, and what touches the body wakes.
-            jitter.ClearContactCache();
+            // What the pose setter does besides the tree: the cached contacts go, and what touches the body wakes. Most
+            // moves touch nothing, and walking an empty set of contacts still costs.
+            if (jitter.Contacts.Count > 0)
+            {
+                jitter.ClearContactCache();
+            }
+
             ActivateBodyNextStep(world, jitter, true);
             return;
         }
