@@ -45,12 +45,12 @@ public static partial class Log
             pendingFile = null;
         }
 
-        if (opened == null)
+        // Without a file nothing was dropped from it: the lines went to stdout as ever.
+        if (opened != null)
         {
-            Interlocked.Add(ref retiredDropped, pending.Kept);
+            Interlocked.Add(ref retiredDropped, pending.Dropped);
         }
 
-        Interlocked.Add(ref retiredDropped, pending.Dropped);
         Retire(old, LogOutput.CloseTimeout);
         return true;
     }
