@@ -57,6 +57,9 @@ public static partial class OnlineScene
         slot.rankText.sizeDelta = new Vector2(-(BoardWidth - 80f), 0f);
         slot.displayText = UiBuild.Label(row.transform, "Name", string.Empty, 24f, Cream, new Vector2(30f, 0f), 0.3f);
         slot.displayText.sizeDelta = new Vector2(-80f, 0f);
+
+        // A peer's name is shown as typed, never read as tags.
+        slot.displayText.richText = false;
         return slot;
     }
 
