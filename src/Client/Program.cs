@@ -8,10 +8,20 @@ using Sinkhole.Scenes;
 using Sinkhole.Utils;
 
 // Pure work of the start-up's first frames, begun on pool threads while the window opens and the first scenes build.
-GameSounds.Prepare();
-KeyValueStore.Prepare();
-Settings.Prepare();
-DesktopNotificationService.Prepare();
+// Queued from a thread of its own: loading the game's assembly and starting the pool then cost the main thread nothing.
+bool window = !CommandLine.Has(args, "-batchmode") && !CommandLine.Has(args, "-nographics");
+new Thread(() =>
+{
+    if (window)
+    {
+        RaylibPlatform.Prepare();
+    }
+
+    GameSounds.Prepare();
+    KeyValueStore.Prepare();
+    Settings.Prepare();
+    DesktopNotificationService.Prepare();
+}) { IsBackground = true, Name = "prepare" }.Start();
 return AppHost.Run(args, "client", RegisterClient, () => new RaylibPlatform("Sinkhole", 1280, 720));
 
 static void RegisterClient()

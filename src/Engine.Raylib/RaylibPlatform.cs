@@ -31,6 +31,9 @@ public sealed partial class RaylibPlatform : IPlatform
         this.height = Math.Max(240, height);
     }
 
+    /// <summary>Begins loading the window's native libraries on a pool thread; call as early as the program knows it will open a window.</summary>
+    public static void Prepare() => NativePreload.Start();
+
     public bool CloseRequested => started && WindowShouldClose();
 
     public bool PacesFrames => true;
@@ -80,7 +83,6 @@ public sealed partial class RaylibPlatform : IPlatform
         FontLibrary.measurer = fonts;
         input = new RaylibInput();
         Input.Input.SetBackend(input);
-        AudioDevice.Open();
         Screen.SetSize(GetRenderWidth(), GetRenderHeight());
         Hook();
         AppHost.AddReport("render", static () => new Dictionary<string, int>
@@ -127,6 +129,7 @@ public sealed partial class RaylibPlatform : IPlatform
         input?.Dispose();
         input = null;
         AudioDevice.Close();
+        audioOpened = false;
         ui = null;
         fonts?.Dispose();
         scene?.Dispose();
