@@ -161,6 +161,19 @@ public sealed class OnlineMatchTests
     }
 
     [Fact]
+    public void The_lost_connection_notice_stays_inside_its_card()
+    {
+        using var match = new OnlineMatchFixture(clients: 1);
+        NetParty ann = match.Join("Ann");
+        ann.Run(() => MultiplayerUIManager.Instance!.autoReturnSeconds = -1f);
+        match.Net.Server.Run(() => match.Net.Server.Manager.DisconnectClient(1));
+        match.Net.StepUntil(() => ann.Get(() => MultiplayerUIManager.Instance!.endGamePanel!.activeSelf), 300, "the notice");
+
+        List<string> overflowing = ann.Get(() => Ui.Legibility.Overflowing(MultiplayerUIManager.Instance!.endGamePanel!));
+        Assert.True(overflowing.Count == 0, string.Join("; ", overflowing));
+    }
+
+    [Fact]
     public void At_time_up_the_city_and_the_holes_stay_on_screen_under_the_end_panel_until_the_menu()
     {
         using var match = new OnlineMatchFixture(clients: 2);
