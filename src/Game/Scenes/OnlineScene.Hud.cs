@@ -57,8 +57,13 @@ public static partial class OnlineScene
         slot.rankText.sizeDelta = new Vector2(-(BoardWidth - 80f), 0f);
         slot.displayText = UiBuild.Label(row.transform, "Name", string.Empty, 24f, Cream, new Vector2(30f, 0f), 0.3f);
         slot.displayText.sizeDelta = new Vector2(-80f, 0f);
+
+        // A peer's name is shown as typed, never read as tags.
+        slot.displayText.richText = false;
         return slot;
     }
+
+    private const float EndCardMargin = 40f;
 
     /// <summary>The end card: a column that closes up around what it shows (the coins or the hint of what pays them, the double offer only with coins).</summary>
     private static void BuildEndPanel(MultiplayerUIManager ui)
@@ -74,6 +79,10 @@ public static partial class OnlineScene
         ui.endgameTitleText = MatchScene.Row(UiBuild.Label(t, "EndTitle", "TIME UP", 64f, Ink, default, 0.1f), 80f);
         ui.endgameScoreText = MatchScene.Row(UiBuild.Label(t, "EndScore", string.Empty, 40f, Ink, default, 0f), 50f);
         ui.endgameRankText = MatchScene.Row(UiBuild.Label(t, "EndRank", string.Empty, 36f, Ink.WithAlpha(0.85f), default, 0f), 44f);
+
+        // The lines keep clear of the card's rounded edges.
+        ui.endgameScoreText.sizeDelta = ui.endgameScoreText.sizeDelta with { X = card.sizeDelta.X - (2f * EndCardMargin) };
+        ui.endgameRankText.sizeDelta = ui.endgameRankText.sizeDelta with { X = card.sizeDelta.X - (2f * EndCardMargin) };
         ui.rewardText = MatchScene.Row(UiBuild.Label(t, "EndReward", string.Empty, 56f, Ink, default, 0.15f), 64f);
         ui.rewardText.tint = MatchScene.RewardOnCream;
         ui.endgameHintText = MatchScene.Row(UiBuild.Label(t, "EndHint", MultiplayerUIManager.RewardHint, 28f, Ink.WithAlpha(0.75f), default, 0f), 40f);

@@ -15,7 +15,7 @@ namespace Sinkhole.Networking.Gameplay;
 public sealed class MultiplayerUIManager : Behaviour
 {
     public const string menuSceneName = "Menu";
-    public const string LostText = "Connection to the game server was lost";
+    public const string LostText = "Connection to the\ngame server was lost";
 
     /// <summary>Shown on the end card instead of the coins when the match paid none.</summary>
     public const string RewardHint = "First place pays <style=coin>7</style>, 1000 points <style=coin>8</style>";
@@ -214,6 +214,12 @@ public sealed class MultiplayerUIManager : Behaviour
         endGamePanel?.SetActive(true);
         Set(endgameTitleText, "DISCONNECTED");
         Set(endgameScoreText, LostText);
+        if (endgameScoreText != null)
+        {
+            // The notice runs to two lines: its row grows so the card closes up around it, not over it.
+            endgameScoreText.sizeDelta = endgameScoreText.sizeDelta with { Y = MathF.Max(endgameScoreText.sizeDelta.Y, endgameScoreText.preferredSize.Y) };
+        }
+
         Set(endgameRankText, string.Empty);
         endgameRankText?.gameObject.SetActive(false);
         rewardText?.gameObject.SetActive(false);
