@@ -1,3 +1,4 @@
+using System.Globalization;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Configuration;
 using Sinkhole.Engine.Storage;
@@ -12,6 +13,8 @@ using Sinkhole.Utils;
 // Queued from a thread of its own: loading the game's assembly and starting the pool then cost the main thread nothing.
 new Thread(static () =>
 {
+    // The system's culture first: reading it loads the globalization library (ICU), which the main thread would otherwise load.
+    _ = CultureInfo.CurrentCulture.Name;
     CityCatalog.Prepare();
     GameSounds.Prepare();
     KeyValueStore.Prepare();
