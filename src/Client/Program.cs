@@ -14,10 +14,11 @@ new Thread(() =>
 {
     if (window)
     {
+        // Without a window there is no audio device either: the sounds are never played, so never synthesised.
         RaylibPlatform.Prepare();
+        GameSounds.Prepare();
     }
 
-    GameSounds.Prepare();
     KeyValueStore.Prepare();
     Settings.Prepare();
     DesktopNotificationService.Prepare();
