@@ -3,19 +3,20 @@ using Sinkhole.Engine.Configuration;
 using Sinkhole.Engine.Storage;
 using Sinkhole.Engine.Raylib;
 using Sinkhole.Gameplay;
+using Sinkhole.Content.City;
 using Sinkhole.Content.Sounds;
 using Sinkhole.Scenes;
 using Sinkhole.Utils;
 
 // Pure work of the start-up's first frames, begun on pool threads while the window opens and the first scenes build.
 // Queued from a thread of its own: loading the game's assembly and starting the pool then cost the main thread nothing.
-bool window = !CommandLine.Has(args, "-batchmode") && !CommandLine.Has(args, "-nographics");
+// Without a window there is no audio device either: the sounds are never played, so never synthesised.
+bool sound = !Array.Exists(args, a => a is "-batchmode" or "-nographics");
 new Thread(() =>
 {
-    if (window)
+    CityCatalog.Prepare();
+    if (sound)
     {
-        // Without a window there is no audio device either: the sounds are never played, so never synthesised.
-        RaylibPlatform.Prepare();
         GameSounds.Prepare();
     }
 

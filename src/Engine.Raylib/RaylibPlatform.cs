@@ -31,9 +31,6 @@ public sealed partial class RaylibPlatform : IPlatform
         this.height = Math.Max(240, height);
     }
 
-    /// <summary>Begins loading the window's native libraries on a pool thread; call as early as the program knows it will open a window.</summary>
-    public static void Prepare() => NativePreload.Start();
-
     public bool CloseRequested => started && WindowShouldClose();
 
     public bool PacesFrames => true;

@@ -15,13 +15,9 @@ public static class CommandLine
     /// <summary>Replaces the current runtime's arguments (program start, tests).</summary>
     public static void Set(IEnumerable<string> arguments) => Local.Value = arguments.ToArray();
 
-    public static bool Has(string name) => Has(args, name);
-
-    /// <summary>Whether <paramref name="arguments"/> hold the switch, read as <see cref="Has(string)"/> reads the runtime's.</summary>
-    public static bool Has(IReadOnlyList<string> arguments, string name)
+    public static bool Has(string name)
     {
-        ArgumentNullException.ThrowIfNull(arguments);
-        foreach (string a in arguments)
+        foreach (string a in args)
         {
             if (a == name || a.StartsWith(name + "=", StringComparison.Ordinal))
             {

@@ -58,6 +58,7 @@ public static partial class MenuScene
     /// </summary>
     public static void Prepare()
     {
+        Networking.Web.RandomIds.Prepare();
         Utils.UiIcons.Register();
         Data.SkinCatalog.Create();
         foreach (string sprite in new[] { Utils.UiIcons.CoinSprite, Utils.UiIcons.GemSprite, Utils.UiIcons.GearSprite, Data.SkinCatalog.SpriteName(Gameplay.Utils.Skin) })

@@ -91,6 +91,27 @@ public sealed class MatchEndTests : MatchFixture
     }
 
     [Theory]
+    [InlineData("", 250, "Best: 250  (new best!)")]
+    [InlineData("{\"highscores\":[200,100]}", 250, "Best: 250  (new best!)")]
+    [InlineData("{\"highscores\":[250,100]}", 250, "Best: 250")]
+    [InlineData("{\"highscores\":[300]}", 250, "Best: 300")]
+    [InlineData("", 0, "Best: 0")]
+    public void The_game_over_card_calls_a_score_a_new_best_only_when_it_beats_the_old_one(string stored, int points, string line)
+    {
+        if (stored.Length > 0)
+        {
+            KeyValueStore.Default.SetString(Sinkhole.Gameplay.Utils.HIGHSCORE_CLASSIC, stored);
+        }
+
+        Build(GameMode.CLASSIC);
+        Gm.PlayerEarnPoint(points);
+        Gm.GameOver();
+        Step();
+
+        Assert.Equal(line, Gm.gameOverBest!.text);
+    }
+
+    [Theory]
     [InlineData(GameMode.CLASSIC, 899)]
     [InlineData(GameMode.CLASSIC, 900)]
     [InlineData(GameMode.ELIMINATE, 999)]
