@@ -57,8 +57,13 @@ public static partial class OnlineScene
         slot.rankText.sizeDelta = new Vector2(-(BoardWidth - 80f), 0f);
         slot.displayText = UiBuild.Label(row.transform, "Name", string.Empty, 24f, Cream, new Vector2(30f, 0f), 0.3f);
         slot.displayText.sizeDelta = new Vector2(-80f, 0f);
+
+        // A peer's name is shown as typed, never read as tags.
+        slot.displayText.richText = false;
         return slot;
     }
+
+    private const float EndCardMargin = 40f;
 
     private static void BuildEndPanel(MultiplayerUIManager ui)
     {
@@ -68,6 +73,9 @@ public static partial class OnlineScene
         ui.endgameTitleText = UiBuild.Label(card.transform, "EndTitle", "TIME UP", 64f, Ink, new Vector2(0f, 170f), 0.1f);
         ui.endgameScoreText = UiBuild.Label(card.transform, "EndScore", string.Empty, 40f, Ink, new Vector2(0f, 95f), 0f);
         ui.endgameRankText = UiBuild.Label(card.transform, "EndRank", string.Empty, 36f, Ink.WithAlpha(0.85f), new Vector2(0f, 40f), 0f);
+
+        // The lines keep clear of the card's rounded edges.
+        ui.endgameScoreText.sizeDelta = ui.endgameRankText.sizeDelta = new Vector2(-2f * EndCardMargin, 0f);
         ui.rewardText = UiBuild.Label(card.transform, "EndReward", string.Empty, 56f, Ink, new Vector2(0f, -25f), 0.15f);
         ui.rewardText.tint = MatchScene.RewardOnCream;
         UiButton twice = UiBuild.Button("DoubleRewardBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -100f), new Vector2(360f, 66f), Orange, "Double coins (advert)", 32f, Color.white, ui.RequestForDoubleReward);

@@ -15,7 +15,7 @@ namespace Sinkhole.Networking.Gameplay;
 public sealed class MultiplayerUIManager : Behaviour
 {
     public const string menuSceneName = "Menu";
-    public const string LostText = "Connection to the game server was lost";
+    public const string LostText = "Connection to the\ngame server was lost";
 
     private static readonly PerRuntime<MultiplayerUIManager?> InstanceSlot = new();
 
