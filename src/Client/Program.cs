@@ -1,3 +1,4 @@
+using System.Globalization;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Configuration;
 using Sinkhole.Engine.Storage;
@@ -14,6 +15,8 @@ using Sinkhole.Utils;
 bool sound = !Array.Exists(args, a => a is "-batchmode" or "-nographics");
 new Thread(() =>
 {
+    // The system's culture first: reading it loads the globalization library (ICU), which the main thread would otherwise load.
+    _ = CultureInfo.CurrentCulture.Name;
     CityCatalog.Prepare();
     if (sound)
     {
