@@ -69,6 +69,7 @@ public sealed partial class RaylibPlatform
 
         Preload();
 
+        ui.Collect();
         Camera? cam = Camera.main;
         if (cam != null)
         {
@@ -88,7 +89,7 @@ public sealed partial class RaylibPlatform
         {
             try
             {
-                scene.Draw(cam);
+                scene.Draw(cam, ui.Covered);
             }
             catch (Exception e)
             {

@@ -33,7 +33,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         this.textures = textures;
     }
 
-    public void Draw(Camera cam)
+    /// <summary>The 3D pass; nothing is shaded where <paramref name="covered"/> says opaque UI will be drawn over it.</summary>
+    public void Draw(Camera cam, IReadOnlyList<UiCover> covered)
     {
         Frustum frustum = Frustum.Of(cam);
         visible.Gather(frustum.Sees, null, GhostTest(cam), cam.transform.position);
@@ -41,6 +42,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, cam.fieldOfView, CameraProjection.Perspective));
+        MaskCovered(covered);
         SetCameraMatrices(cam);
         Rlgl.SetCullFace(CullFront);
         foreach (Batch b in visible.Opaque)

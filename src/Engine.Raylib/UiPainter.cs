@@ -14,6 +14,7 @@ internal sealed class UiPainter : IUiPainter
     private readonly RaylibFonts fonts;
     private readonly TextureCache textures;
     private readonly List<UiElement> order = new();
+    private readonly List<UiCover> covered = new();
     private readonly Stack<Rect> clips = new();
 
     public UiPainter(RaylibFonts fonts, TextureCache textures)
@@ -22,9 +23,26 @@ internal sealed class UiPainter : IUiPainter
         this.textures = textures;
     }
 
-    public void DrawAll()
+    /// <summary>What opaque elements will cover this frame (after <see cref="Collect"/>).</summary>
+    public IReadOnlyList<UiCover> Covered => covered;
+
+    /// <summary>Takes this frame's elements in drawing order and what the opaque ones cover; once a frame, before the 3D pass.</summary>
+    public void Collect()
     {
         UiElement.CollectDrawOrder(order);
+        covered.Clear();
+        foreach (UiElement e in order)
+        {
+            if (e.IsOpaque(out Rect rect, out float radius))
+            {
+                covered.Add(new UiCover(rect, radius));
+            }
+        }
+    }
+
+    /// <summary>Draws the elements <see cref="Collect"/> took, in order.</summary>
+    public void DrawAll()
+    {
         foreach (UiElement e in order)
         {
             try
@@ -43,6 +61,8 @@ internal sealed class UiPainter : IUiPainter
         }
 
         RenderStats.uiElements = order.Count;
+        // Nothing of a destroyed scene stays reachable from here.
+        order.Clear();
     }
 
     /// <summary>

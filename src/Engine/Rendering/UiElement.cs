@@ -174,6 +174,24 @@ public abstract partial class UiElement : Behaviour
     /// <summary>Draws this element; <paramref name="painterRect"/> is its rectangle in painter pixels (top-left origin).</summary>
     protected internal abstract void Draw(IUiPainter painter, Rect painterRect);
 
+    /// <summary>
+    /// True when this frame's drawing of the element leaves no pixel of its rectangle (painter pixels, top-left origin)
+    /// showing what lies under it, apart from corners of <paramref name="cornerRadius"/> pixels: the 3D pass need not
+    /// shade what it covers.
+    /// </summary>
+    public bool IsOpaque(out Rect painterRect, out float cornerRadius)
+    {
+        painterRect = UiScaler.CanvasToPainter(canvasRect);
+        return CoversOpaquely(out cornerRadius);
+    }
+
+    /// <summary>Whether <see cref="Draw"/> paints its whole rectangle fully opaque (rounded by <paramref name="cornerRadius"/> pixels); false unless an element kind knows it does.</summary>
+    protected virtual bool CoversOpaquely(out float cornerRadius)
+    {
+        cornerRadius = 0f;
+        return false;
+    }
+
     /// <summary>Called after the element joined the draw list; override instead of OnEnable.</summary>
     protected virtual void OnElementEnabled()
     {
