@@ -21,6 +21,7 @@ internal sealed unsafe class LitVariant : IDisposable
     private readonly int lightVP;
     private readonly int shadowMap;
     private readonly int shadowOffset;
+    private readonly int shade;
 
     public LitVariant(LitFeatures features)
     {
@@ -32,6 +33,7 @@ internal sealed unsafe class LitVariant : IDisposable
         Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(Shader, "instanceTransform");
         texScale = features.HasFlag(LitFeatures.Textured) ? Location("texScale") : -1;
         twoSided = Location("twoSided");
+        shade = Location("sceneShade");
         bool lit = !features.HasFlag(LitFeatures.Unlit);
         bool fog = features.HasFlag(LitFeatures.Fog);
         viewPos = lit || fog ? Location("viewPos") : -1;
@@ -81,6 +83,7 @@ internal sealed unsafe class LitVariant : IDisposable
     public void SetScene(LitScene s)
     {
         Set(viewPos, s.eye);
+        SetShaderValue(Shader, shade, s.shade, ShaderUniformDataType.Float);
         if (!Features.HasFlag(LitFeatures.Unlit))
         {
             Set(sunDir, s.sunDirection);

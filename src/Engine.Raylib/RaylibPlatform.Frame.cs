@@ -84,12 +84,12 @@ public sealed partial class RaylibPlatform
         }
 
         // The scene draws the sky's gradient itself, behind what it drew.
-        ClearBackground(UiPainter.Rl(cam != null ? cam.backgroundColor : new Rendering.Color(0.1f, 0.1f, 0.12f)));
+        ClearBackground(UiPainter.Rl(SceneRenderer.Shaded(cam != null ? cam.backgroundColor : new Rendering.Color(0.1f, 0.1f, 0.12f), ui.SceneShade)));
         if (cam != null)
         {
             try
             {
-                scene.Draw(cam, ui.Covered);
+                scene.Draw(cam, ui.Covered, ui.SceneShade);
             }
             catch (Exception e)
             {

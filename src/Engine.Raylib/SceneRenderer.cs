@@ -33,11 +33,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         this.textures = textures;
     }
 
-    /// <summary>The 3D pass; nothing is shaded where <paramref name="covered"/> says opaque UI will be drawn over it.</summary>
-    public void Draw(Camera cam, IReadOnlyList<UiCover> covered)
+    /// <summary>
+    /// The 3D pass; nothing is shaded where <paramref name="covered"/> says opaque UI will be drawn over it, and every
+    /// colour is multiplied by <paramref name="shade"/> (the dims the UI pass folds in).
+    /// </summary>
+    public void Draw(Camera cam, IReadOnlyList<UiCover> covered, float shade)
     {
         Frustum frustum = Frustum.Of(cam);
         visible.Gather(frustum.Sees, null, GhostTest(cam), cam.transform.position);
+        shader.Scene.shade = shade;
         SetSceneUniforms(cam);
 
         Rlgl.DrawRenderBatchActive();
@@ -51,7 +55,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
 
         DrawPits();
-        DrawSky(cam);
+        DrawSky(cam, shade);
         Rlgl.SetCullFace(CullFront);
 
         // Transparent things (hole rims) blend over what is drawn; without depth writes overlapping rims do not flicker.

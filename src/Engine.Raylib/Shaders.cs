@@ -96,6 +96,7 @@ internal static class Shaders
         uniform int twoSided;
         uniform int holeCount;
         uniform vec4 holes[16];
+        uniform float sceneShade;
         #ifdef SHADOWS
         in vec3 fragShadow;
         uniform sampler2DShadow shadowMap;
@@ -167,7 +168,7 @@ internal static class Shaders
             #ifdef GRADING
             col = grade(col);
             #endif
-            finalColor = vec4(col, base.a);
+            finalColor = vec4(col * sceneShade, base.a);
         }
         """;
 

@@ -175,19 +175,20 @@ public abstract partial class UiElement : Behaviour
     protected internal abstract void Draw(IUiPainter painter, Rect painterRect);
 
     /// <summary>
-    /// True when this frame's drawing of the element leaves no pixel of its rectangle (painter pixels, top-left origin)
-    /// showing what lies under it, apart from corners of <paramref name="cornerRadius"/> pixels: the 3D pass need not
-    /// shade what it covers.
+    /// True when this frame's drawing of the element is one plain colour over its whole rectangle (painter pixels,
+    /// top-left origin) with corners of <paramref name="cornerRadius"/> pixels: the drawing side may then skip what an
+    /// opaque one covers, or fold a translucent black one into what lies under it.
     /// </summary>
-    public bool IsOpaque(out Rect painterRect, out float cornerRadius)
+    public bool IsPlainFill(out Rect painterRect, out Color fill, out float cornerRadius)
     {
         painterRect = UiScaler.CanvasToPainter(canvasRect);
-        return CoversOpaquely(out cornerRadius);
+        return DrawsPlainFill(out fill, out cornerRadius);
     }
 
-    /// <summary>Whether <see cref="Draw"/> paints its whole rectangle fully opaque (rounded by <paramref name="cornerRadius"/> pixels); false unless an element kind knows it does.</summary>
-    protected virtual bool CoversOpaquely(out float cornerRadius)
+    /// <summary>Whether <see cref="Draw"/> paints nothing but <paramref name="fill"/> over its rectangle; false unless an element kind knows it does.</summary>
+    protected virtual bool DrawsPlainFill(out Color fill, out float cornerRadius)
     {
+        fill = default;
         cornerRadius = 0f;
         return false;
     }
