@@ -149,7 +149,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         EngineMaterial mat = b.material;
         LitVariant lit = shader.Use(LitShader.SurfaceFeatures(mat));
-        lit.SetSurface(mat.doubleSided, mat.mainTextureScale);
+        lit.SetSurface(mat.mainTextureScale);
         if (mat.doubleSided)
         {
             Rlgl.DisableBackfaceCulling();
