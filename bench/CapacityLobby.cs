@@ -23,6 +23,9 @@ internal sealed class CapacityLobby : IDisposable
             "lobby_host: 127.0.0.1",
             "lobby_port: " + Port.ToString(CultureInfo.InvariantCulture),
             "lobby_rooms: " + rooms.ToString(CultureInfo.InvariantCulture),
+            // Every player of the bench comes from loopback: one address may hold all of the lobby.
+            "lobby_rooms_per_address: " + rooms.ToString(CultureInfo.InvariantCulture),
+            "lobby_players_per_address: 100000",
             "game_players: 8",
             "game_path: " + gamePath,
             "game_port_min: " + portMin.ToString(CultureInfo.InvariantCulture),

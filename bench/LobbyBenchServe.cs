@@ -41,8 +41,10 @@ public static class LobbyBenchServe
     private static void Build(ManualResetEventSlim stop)
     {
         var config = new ServerLobbyConfig(new NetworkData(), null, null);
-        // Room for every step of the bench: the default cap (100,000 players) would refuse the steps above it.
-        config.ReadData("lobby_port: 0\nlobby_players: " + LobbyBench.MostPlayers + "\ngame_path: /nonexistent\ngame_port_min: 10000\ngame_port_max: 60000\ngame_hosts:\n127.0.0.1\n");
+        // Room for every step of the bench: the default cap (100,000 players) would refuse the steps above it. The load
+        // generator is one address standing in for every player, so the per-address caps are lifted to the lobby's own.
+        config.ReadData("lobby_port: 0\nlobby_players: " + LobbyBench.MostPlayers + "\nlobby_players_per_address: " + LobbyBench.MostPlayers
+            + "\nlobby_rooms_per_address: " + LobbyBench.MostPlayers + "\ngame_path: /nonexistent\ngame_port_min: 10000\ngame_port_max: 60000\ngame_hosts:\n127.0.0.1\n");
         var go = new GameObject("Lobby");
         go.SetActive(false);
         WebServer server = go.AddComponent<WebServer>();

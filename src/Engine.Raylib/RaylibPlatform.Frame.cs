@@ -14,10 +14,12 @@ public sealed partial class RaylibPlatform
 
     private double frameStartedAt;
     private bool warmedUp;
+    private bool audioOpened;
 
     /// <summary>Start of a frame: window size, full screen, focus and frame rate. Input itself is sampled by <see cref="Input.Input"/>.</summary>
     private void Poll()
     {
+        OpenAudioOnce();
         if (input != null && input.WasPressed(KeyboardKey.F11))
         {
             Screen.fullScreen = !Screen.fullScreen;
@@ -47,6 +49,19 @@ public sealed partial class RaylibPlatform
                 everFocused = true;
                 GameLoop.BroadcastPause(!nowFocused);
             }
+        }
+    }
+
+    /// <summary>
+    /// The audio device opens once the first picture is out (probing the sound system takes a while, on a desktop with a
+    /// sound server more so), before anything of the second frame can play.
+    /// </summary>
+    private void OpenAudioOnce()
+    {
+        if (!audioOpened && firstFrames.Count > 0)
+        {
+            audioOpened = true;
+            AudioDevice.Open();
         }
     }
 
@@ -163,11 +178,14 @@ public sealed partial class RaylibPlatform
         RenderRegistry.ClearPreloads();
     }
 
-    /// <summary>Waits for the next frame's time in slices of at most <see cref="PollSlice"/> s, reading input after each.</summary>
+    /// <summary>
+    /// Waits for the next frame's time in slices of at most <see cref="PollSlice"/> s, reading input after each. A frame
+    /// that ends in a scene load does not wait: the new scene's build and first frame take longer than a frame anyway.
+    /// </summary>
     private void Pace()
     {
         input?.Sample();
-        if (appliedFps > 0)
+        if (appliedFps > 0 && !SceneManager.HasPendingLoad)
         {
             double until = frameStartedAt + (1.0 / appliedFps);
             for (double now = GetTime(); now < until; now = GetTime())

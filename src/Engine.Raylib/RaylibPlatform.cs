@@ -80,7 +80,6 @@ public sealed partial class RaylibPlatform : IPlatform
         FontLibrary.measurer = fonts;
         input = new RaylibInput();
         Input.Input.SetBackend(input);
-        AudioDevice.Open();
         Screen.SetSize(GetRenderWidth(), GetRenderHeight());
         Hook();
         AppHost.AddReport("render", static () => new Dictionary<string, int>
@@ -127,6 +126,7 @@ public sealed partial class RaylibPlatform : IPlatform
         input?.Dispose();
         input = null;
         AudioDevice.Close();
+        audioOpened = false;
         ui = null;
         fonts?.Dispose();
         scene?.Dispose();

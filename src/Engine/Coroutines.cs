@@ -8,6 +8,16 @@ internal sealed class Coroutines
     private readonly List<Coroutine> Running = new();
     private readonly List<Coroutine> Added = new();
 
+    /// <summary>Counts objects switched off or queued for destruction: what a pass stops routines for.</summary>
+    private int ownersLost;
+
+    // What the last main pass left: routines waiting for the frame's end, and the count above when it began.
+    private int endOfFrameWaiters;
+    private int ownersLostAtPass = -1;
+
+    /// <summary>An object was switched off or queued for destruction: the routines it owns stop at the next pass.</summary>
+    public void OwnerLost() => ownersLost++;
+
     public Coroutine Start(Behaviour owner, IEnumerator routine)
     {
         var c = new Coroutine(owner, routine);
@@ -69,6 +79,13 @@ internal sealed class Coroutines
     /// <summary>Steps every routine whose wait is over; with <paramref name="endOfFrame"/> only those waiting for the frame's end.</summary>
     public void Step(bool endOfFrame)
     {
+        if (endOfFrame && NothingAtEndOfFrame())
+        {
+            return;
+        }
+
+        int lostBefore = ownersLost;
+        int waiters = 0;
         Running.AddRange(Added);
         Added.Clear();
         bool anyDone = false;
@@ -76,10 +93,13 @@ internal sealed class Coroutines
         // A city keeps a few hundred respawns waiting: the frame's number and time are read once, not per routine.
         int frame = Time.frameCount;
         double now = Time.timeAsDouble;
+        // Every routine passed the owner check at the last main pass or when it started: unless an owner went since that
+        // pass began, none fails it now, and a city's waiting respawns are not read for it.
+        bool checkOwners = endOfFrame || lostBefore != ownersLostAtPass;
         for (int i = 0; i < Running.Count; i++)
         {
             Coroutine c = Running[i];
-            if (!c.IsDone && (c.Owner.destroyQueued || !c.Owner.gameObject.activeInHierarchy))
+            if (checkOwners && !c.IsDone && (c.Owner.destroyQueued || !c.Owner.gameObject.activeInHierarchy))
             {
                 c.Stop();
             }
@@ -90,6 +110,16 @@ internal sealed class Coroutines
             }
 
             anyDone |= c.IsDone;
+            if (c.WaitsForEndOfFrame && !c.IsDone)
+            {
+                waiters++;
+            }
+        }
+
+        if (!endOfFrame)
+        {
+            endOfFrameWaiters = waiters;
+            ownersLostAtPass = lostBefore;
         }
 
         // Most passes end none of the waiting routines (a city's respawns wait a minute each): no sweep then.
@@ -99,10 +129,34 @@ internal sealed class Coroutines
         }
     }
 
+    /// <summary>
+    /// Whether the end-of-frame pass would do nothing: no routine waits for the frame's end (none did after the main pass
+    /// and none started since does) and no owner was lost since the main pass began, so none would be stopped.
+    /// Routines already done are swept out by the next pass instead, which nothing can tell apart.
+    /// </summary>
+    private bool NothingAtEndOfFrame()
+    {
+        if (endOfFrameWaiters > 0 || ownersLost != ownersLostAtPass)
+        {
+            return false;
+        }
+
+        foreach (Coroutine c in Added)
+        {
+            if (c.WaitsForEndOfFrame && !c.IsDone)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     public void Clear()
     {
         Running.Clear();
         Added.Clear();
+        ownersLostAtPass = -1;
     }
 
     public int Count => Running.Count + Added.Count;

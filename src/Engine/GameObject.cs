@@ -196,6 +196,11 @@ public sealed class GameObject : EngineObject
         if (now != activeInHierarchy_)
         {
             activeInHierarchy_ = now;
+            if (!now)
+            {
+                runtime.coroutines.OwnerLost();
+            }
+
             for (int i = 0; i < components.Count; i++)
             {
                 if (components[i] is Behaviour b)
@@ -222,9 +227,10 @@ public sealed class GameObject : EngineObject
     internal void SetActiveSilently(bool value)
     {
         activeSelf_ = value;
-        if (!value)
+        if (!value && activeInHierarchy_)
         {
             activeInHierarchy_ = false;
+            runtime.coroutines.OwnerLost();
         }
     }
 

@@ -9,7 +9,7 @@ namespace Sinkhole.Engine;
 /// the line and counts it, a failed write is counted, and both are reported by one line once output works again.
 /// Every line is neutralised here (<see cref="LogLine"/>), so text from outside cannot forge or hide lines.
 /// </summary>
-public static class Log
+public static partial class Log
 {
     private static readonly Lock Gate = new();
     private static LogOutput? console;
@@ -25,10 +25,10 @@ public static class Log
     public static event Action<LogLevel, string>? Message;
 
     /// <summary>The log file lines go to, or null when none is open.</summary>
-    public static string? FilePath => file?.Name;
+    public static string? FilePath => pendingFile?.FullPath ?? file?.Name;
 
     /// <summary>Lines dropped because an output's queue was full, since the start.</summary>
-    public static long DroppedCount => (console?.Dropped ?? 0) + (file?.Dropped ?? 0) + retiredDropped;
+    public static long DroppedCount => (console?.Dropped ?? 0) + (file?.Dropped ?? 0) + retiredDropped + (pendingFile?.Dropped ?? 0);
 
     /// <summary>Lines an output failed to write (full disk, closed pipe), since the start.</summary>
     public static long FailedCount => (console?.Failed ?? 0) + (file?.Failed ?? 0) + retiredFailed;
@@ -53,23 +53,41 @@ public static class Log
 
     /// <summary>
     /// Appends every later line to <paramref name="path"/> (shared with other processes, size-capped, rolled over
-    /// into numbered files). A file that cannot be opened is reported on stdout and skipped.
+    /// into numbered files). The file is opened on a pool thread, so a program's start does not wait for the
+    /// logging library to load; lines written meanwhile are kept and go to the file first, in order. A file that
+    /// cannot be opened is reported on stdout and skipped.
     /// </summary>
     public static void OpenFile(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException or System.Security.SecurityException)
+        {
+            Error("cannot open log file " + path + ": " + e.Message);
+            return;
+        }
+
+        BeginOpening(path, full);
+    }
+
+    // Runs on a pool thread: makes the output, then hands it the lines kept meanwhile.
+    private static void FinishOpening(PendingFile pending)
+    {
         LogOutput? opened = null;
         string? error = null;
         try
         {
-            string full = Path.GetFullPath(path);
-            string? dir = Path.GetDirectoryName(full);
+            string? dir = Path.GetDirectoryName(pending.FullPath);
             if (!string.IsNullOrEmpty(dir))
             {
                 Directory.CreateDirectory(dir);
             }
 
-            opened = LogOutput.File(full);
+            opened = LogOutput.File(pending.FullPath);
         }
         catch (Exception e)
         {
@@ -77,23 +95,28 @@ public static class Log
             error = e.Message;
         }
 
-        LogOutput? old;
-        lock (Gate)
+        if (ToConsole)
         {
-            old = file;
-            file = opened;
+            // The same library writes stdout: the first line on it finds it loaded.
+            _ = Console();
         }
 
-        Retire(old, LogOutput.CloseTimeout);
-        if (error != null)
+        // Said before the hand-over, so whoever waits for the opening (CloseFile, Drain) finds it said.
+        if (error != null && ReferenceEquals(pendingFile, pending))
         {
-            Error("cannot open log file " + path + ": " + error);
+            Error("cannot open log file " + pending.GivenPath + ": " + error);
+        }
+
+        if (!Install(pending, opened))
+        {
+            opened?.Close(LogOutput.CloseTimeout);
         }
     }
 
     /// <summary>Writes out what the file's queue holds (waiting at most a moment) and closes it.</summary>
     public static void CloseFile()
     {
+        AwaitOpening(LogOutput.CloseTimeout);
         LogOutput? old;
         lock (Gate)
         {
@@ -110,6 +133,7 @@ public static class Log
     /// </summary>
     public static void Drain(TimeSpan timeout)
     {
+        AwaitOpening(timeout);
         LogOutput? oldFile;
         LogOutput? oldConsole;
         lock (Gate)
@@ -153,7 +177,7 @@ public static class Log
                 Console().Emit(e);
             }
 
-            file?.Emit(e);
+            ToFile(e);
         }
         catch (Exception)
         {

@@ -8,6 +8,7 @@ public sealed partial class Runtime
 
     internal void QueueDestroy(EngineObject target)
     {
+        coroutines.OwnerLost();
         switch (target)
         {
             case GameObject go:

@@ -10,13 +10,18 @@ public sealed class ProgramLifecycleTests : IDisposable
 
     private Dictionary<string, string> Env => new() { ["XDG_DATA_HOME"] = dir };
 
+    // A shell without job control starts its background jobs with SIGINT ignored, and the ignore passes down to every
+    // process they start: a test run begun that way would hand it to the server. The server keeps an ignore it was
+    // started with (as programs do, so that a Ctrl-C at the terminal spares background jobs), so each case sets the
+    // disposition it means, and a server started with SIGINT ignored still stops on SIGTERM.
     [Theory]
-    [InlineData(Signals.SIGTERM)]
-    [InlineData(Signals.SIGINT)]
-    public void Game_server_logs_a_line_and_exits_cleanly_on_signal(int signal)
+    [InlineData(Signals.SIGTERM, "--default-signal=INT")]
+    [InlineData(Signals.SIGINT, "--default-signal=INT")]
+    [InlineData(Signals.SIGTERM, "--ignore-signal=INT")]
+    public void Game_server_logs_a_line_and_exits_cleanly_on_signal(int signal, string interrupt)
     {
-        using ChildProcess server = ChildProcess.StartDotnet(ProgramPaths.Dll("ServerGame", "ServerGame"),
-            ["-batchmode", "-nographics", "-port=" + FreePorts.Udp()], Env);
+        using ChildProcess server = ChildProcess.Start("/usr/bin/env",
+            [interrupt, ChildProcess.DotnetHost, ProgramPaths.Dll("ServerGame", "ServerGame"), "-batchmode", "-nographics", "-port=" + FreePorts.Udp()], Env);
         Assert.True(server.WaitForOutput("scene loaded", TimeSpan.FromSeconds(30)), server.Output);
         Signals.Send(server.Process.Id, signal);
         Assert.True(server.WaitForExit(TimeSpan.FromSeconds(15)), "no exit after the signal: " + server.Output);

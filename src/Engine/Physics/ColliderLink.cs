@@ -42,8 +42,12 @@ internal sealed class ColliderLink(Collider owner, int id)
     public Jitter2.LinearMath.JBoundingBox TriggerBox;
     public bool TriggerMoved;
 
-    /// <summary>Colliders this one never collides with (kept symmetric; survives disable, cleared on destroy).</summary>
-    public HashSet<Collider>? Ignoring;
+    /// <summary>
+    /// Colliders this one never collides with, by id (kept symmetric; survives disable, cleared on destroy). Keyed by the
+    /// id, an int: the broad phase and the triggers ask it for every pair, and a set of colliders with a comparer of its
+    /// own made two interface calls of each question.
+    /// </summary>
+    public Dictionary<int, Collider>? Ignoring;
 
     /// <summary>The group this collider is a member of, or null.</summary>
     public ColliderGroup? Group;
@@ -76,5 +80,5 @@ internal sealed class ColliderLink(Collider owner, int id)
     }
 
     /// <summary>A pair flag set one by one (not through a group).</summary>
-    public bool IgnoresPair(Collider other) => Ignoring != null && Ignoring.Contains(other);
+    public bool IgnoresPair(Collider other) => Ignoring != null && Ignoring.ContainsKey(other.Link.Id);
 }

@@ -15,18 +15,24 @@ internal interface IColliderShape
 /// </summary>
 internal interface IWideningShape
 {
-    /// <summary>How far the box is widened on every side while it is being put into the broad phase; zero otherwise.</summary>
-    float Widening { get; set; }
+    /// <summary>How far the box reaches past the shape below its minimum, per axis, while it is being put into the broad phase.</summary>
+    JVector WidenBelow { get; set; }
+
+    /// <summary>How far the box reaches past the shape above its maximum, per axis, while it is being put into the broad phase.</summary>
+    JVector WidenAbove { get; set; }
+
+    /// <summary>Whether the box is widened now (only while the shape is being put into the broad phase).</summary>
+    bool Widening { get; set; }
 
     /// <summary>The widened box the broad phase holds for this shape since it was last put in.</summary>
     JBoundingBox TreeBox { get; set; }
 
-    static void Widen(float widening, ref JBoundingBox box)
+    static void Widen(IWideningShape shape, ref JBoundingBox box)
     {
-        if (widening > 0f)
+        if (shape.Widening)
         {
-            box.Min -= new JVector(widening);
-            box.Max += new JVector(widening);
+            box.Min -= shape.WidenBelow;
+            box.Max += shape.WidenAbove;
         }
     }
 }
@@ -35,14 +41,18 @@ internal sealed class ColliderBoxShape(Collider owner, JVector size) : BoxShape(
 {
     public Collider Owner { get; } = owner;
 
-    public float Widening { get; set; }
+    public JVector WidenBelow { get; set; }
+
+    public JVector WidenAbove { get; set; }
+
+    public bool Widening { get; set; }
 
     public JBoundingBox TreeBox { get; set; }
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
         base.CalculateBoundingBox(orientation, position, out box);
-        IWideningShape.Widen(Widening, ref box);
+        IWideningShape.Widen(this, ref box);
     }
 }
 
@@ -70,13 +80,17 @@ internal sealed class ColliderOffsetShape(Collider owner, RigidBodyShape inner, 
 {
     public Collider Owner { get; } = owner;
 
-    public float Widening { get; set; }
+    public JVector WidenBelow { get; set; }
+
+    public JVector WidenAbove { get; set; }
+
+    public bool Widening { get; set; }
 
     public JBoundingBox TreeBox { get; set; }
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
         base.CalculateBoundingBox(orientation, position, out box);
-        IWideningShape.Widen(Widening, ref box);
+        IWideningShape.Widen(this, ref box);
     }
 }

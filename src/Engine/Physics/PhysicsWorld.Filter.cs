@@ -73,7 +73,7 @@ internal sealed partial class PhysicsWorld
         }
 
         if (la.Ignoring != null && lb.Ignoring != null
-            && (la.Ignoring.Count <= lb.Ignoring.Count ? la.Ignoring.Contains(lb.Owner) : lb.Ignoring.Contains(la.Owner)))
+            && (la.Ignoring.Count <= lb.Ignoring.Count ? la.Ignoring.ContainsKey(lb.Id) : lb.Ignoring.ContainsKey(la.Id)))
         {
             return true;
         }
@@ -96,8 +96,7 @@ internal sealed partial class PhysicsWorld
                 return false;
             }
 
-            lb.Ignoring ??= new HashSet<Collider>(ColliderIdComparer.Instance);
-            lb.Ignoring.Add(a);
+            (lb.Ignoring ??= new Dictionary<int, Collider>()).TryAdd(la.Id, a);
             return AddPair(la, b);
         }
 
@@ -164,12 +163,12 @@ internal sealed partial class PhysicsWorld
     }
 
     private static bool AddPair(ColliderLink la, Collider b) =>
-        (la.Ignoring ??= new HashSet<Collider>(ColliderIdComparer.Instance)).Add(b);
+        (la.Ignoring ??= new Dictionary<int, Collider>()).TryAdd(b.Link.Id, b);
 
     private static bool RemovePair(ColliderLink la, ColliderLink lb)
     {
-        lb.Ignoring?.Remove(la.Owner);
-        return la.Ignoring?.Remove(lb.Owner) ?? false;
+        lb.Ignoring?.Remove(la.Id);
+        return la.Ignoring?.Remove(lb.Id) ?? false;
     }
 
     /// <summary>
@@ -189,8 +188,7 @@ internal sealed partial class PhysicsWorld
         {
             if (!ReferenceEquals(m, member.Owner) && !ReferenceEquals(m, x.Owner))
             {
-                m.Link.Ignoring ??= new HashSet<Collider>(ColliderIdComparer.Instance);
-                m.Link.Ignoring.Add(x.Owner);
+                (m.Link.Ignoring ??= new Dictionary<int, Collider>()).TryAdd(x.Id, x.Owner);
                 AddPair(x, m);
             }
         }
@@ -268,9 +266,9 @@ internal sealed partial class PhysicsWorld
     {
         if (link.Ignoring != null)
         {
-            foreach (Collider other in link.Ignoring)
+            foreach (Collider other in link.Ignoring.Values)
             {
-                other.Link.Ignoring?.Remove(link.Owner);
+                other.Link.Ignoring?.Remove(link.Id);
             }
 
             link.Ignoring = null;

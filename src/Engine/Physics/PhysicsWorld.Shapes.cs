@@ -84,7 +84,7 @@ internal sealed partial class PhysicsWorld
             {
                 if (widen)
                 {
-                    Widen(shape);
+                    Widen(shape, Vector3.Zero);
                 }
             }
 

@@ -16,8 +16,11 @@ namespace Sinkhole.Engine.Physics;
 /// </summary>
 internal sealed partial class PhysicsWorld
 {
-    /// <summary>How far a moving static body slides before its shapes are put into the tree again.</summary>
-    internal const float SlideMargin = 1f;
+    /// <summary>How far past its shape a moving static body's box reaches on every side in the tree.</summary>
+    internal const float SlideMargin = 0.3f;
+
+    /// <summary>How much further the box reaches ahead, along the move that took the body out of its last box.</summary>
+    internal const float SlideLead = 2f;
 
     /// <summary>A static body moved again within this many steps is one that code keeps moving.</summary>
     private const int MobileWithinSteps = 30;
@@ -66,16 +69,25 @@ internal sealed partial class PhysicsWorld
 
         if (inside)
         {
-            // What the pose setter does besides the tree: the cached contacts go, and what touches the body wakes.
-            jitter.ClearContactCache();
+            // What the pose setter does besides the tree: the cached contacts go, and what touches the body wakes. Most
+            // moves touch nothing, and walking an empty set of contacts still costs.
+            if (jitter.Contacts.Count > 0)
+            {
+                jitter.ClearContactCache();
+            }
+
             ActivateBodyNextStep(world, jitter, true);
             return;
         }
 
-        // Out of its boxes: one setter call refreshes the tree for the new position and rotation together.
+        // Out of its boxes: one setter call refreshes the tree for the new position and rotation together. The new
+        // boxes reach ahead along this move: code that keeps moving a body mostly keeps moving it the same way.
+        Vector3 lead = target - now;
+        float length = lead.Length();
+        lead = length > 1e-6f ? lead * (SlideLead / length) : Vector3.Zero;
         for (int i = 0; i < shapes.Count; i++)
         {
-            Widen(shapes[i]);
+            Widen(shapes[i], lead);
         }
 
         jitter.Position = data.Position;
@@ -99,12 +111,18 @@ internal sealed partial class PhysicsWorld
         return true;
     }
 
-    /// <summary>The shape's box comes out widened until <see cref="Settle"/>, so the tree takes it widened.</summary>
-    private static void Widen(RigidBodyShape shape)
+    /// <summary>
+    /// The shape's box comes out widened until <see cref="Settle"/>, so the tree takes it widened: by
+    /// <see cref="SlideMargin"/> on every side and further by <paramref name="lead"/> in its direction.
+    /// </summary>
+    private static void Widen(RigidBodyShape shape, Vector3 lead)
     {
         if (shape is IWideningShape loose)
         {
-            loose.Widening = SlideMargin;
+            var margin = new JVector(SlideMargin);
+            loose.WidenBelow = margin - JitterMath.ToJ(Vector3.Min(lead, Vector3.Zero));
+            loose.WidenAbove = margin + JitterMath.ToJ(Vector3.Max(lead, Vector3.Zero));
+            loose.Widening = true;
         }
     }
 
@@ -114,7 +132,7 @@ internal sealed partial class PhysicsWorld
         if (shape is IWideningShape loose)
         {
             loose.TreeBox = shape.WorldBoundingBox;
-            loose.Widening = 0f;
+            loose.Widening = false;
             shape.UpdateWorldBoundingBox();
         }
     }

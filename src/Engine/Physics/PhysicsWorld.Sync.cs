@@ -61,7 +61,7 @@ internal sealed partial class PhysicsWorld
     private void SyncFromTransforms(float dt)
     {
         (touched, touchedNow) = (touchedNow, touched);
-        touchedNow.Sort(ByIndex);
+        SortByIndex(touchedNow);
         foreach (PhysicsBody body in touchedNow)
         {
             body.Touched = false;
@@ -77,6 +77,22 @@ internal sealed partial class PhysicsWorld
     }
 
     private static readonly Comparison<PhysicsBody> ByIndex = static (a, b) => a.Index.CompareTo(b.Index);
+
+    /// <summary>
+    /// The same things move every step in the same order (a ring's pieces one after another), so the list usually comes
+    /// sorted or nearly: a pass that finds it in order costs no sort. Indices are unique, so any sort gives one order.
+    /// </summary>
+    private static void SortByIndex(List<PhysicsBody> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            if (list[i - 1].Index > list[i].Index)
+            {
+                list.Sort(ByIndex);
+                return;
+            }
+        }
+    }
 
     private void SyncFromTransform(PhysicsBody body, float dt)
     {

@@ -135,13 +135,26 @@ internal sealed partial class PhysicsWorld
         {
             // The cheap tests on the body come first: most boxes a trigger touches are the ground and the city.
             if (proxy is not RigidBodyShape other || other.RigidBody.Tag is not PhysicsBody body
-                || (tl.Rigidbody == null ? body.IsStatic : body.Owner == tl.Rigidbody)
-                || proxy is not IColliderShape owned)
+                || (tl.Rigidbody == null ? body.IsStatic : body.Owner == tl.Rigidbody))
             {
                 continue;
             }
 
-            Collider c = owned.Owner;
+            // A static body holds exactly one collider and goes when that one leaves: no cast back from its shape.
+            Collider c;
+            if (body.IsStatic)
+            {
+                c = body.Colliders[0];
+            }
+            else if (proxy is IColliderShape owned)
+            {
+                c = owned.Owner;
+            }
+            else
+            {
+                continue;
+            }
+
             if (!c.IsAlive || IgnoredPair(trigger, c))
             {
                 continue;

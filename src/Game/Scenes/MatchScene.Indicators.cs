@@ -77,6 +77,8 @@ public static partial class MatchScene
         label.color = Color.white;
         label.shadowColor = Color.black.WithAlpha(0.55f);
         label.raycastTarget = false;
+        // Names come from players and peers: shown as typed, never read as tags.
+        label.richText = false;
         // Under the screen's panels, as the pointers: a bot passing under the scoreboard leaves it readable.
         label.sortingOrder = -1;
         label.enabled = false;
@@ -149,6 +151,7 @@ public static partial class MatchScene
         name.color = Color.white;
         name.shadowColor = Color.black.WithAlpha(0.6f);
         name.raycastTarget = false;
+        name.richText = false;
         manager.pointerRectTransform = template;
         manager.decorate = (pointer, target) =>
         {

@@ -49,6 +49,7 @@ public static partial class MenuScene
         BuildLoading(parts);
         MatchScene.BuildHouseAdOverlay();
         MenuFocusRing.Build(Color.FromHex("#FFC400"), FocusOrder);
+        menuObject.AddComponent<ProfileNotice>().messagePanel = parts.Message;
         menuObject.SetActive(true);
     }
 
@@ -58,6 +59,7 @@ public static partial class MenuScene
     /// </summary>
     public static void Prepare()
     {
+        Networking.Web.RandomIds.Prepare();
         Utils.UiIcons.Register();
         Data.SkinCatalog.Create();
         foreach (string sprite in new[] { Utils.UiIcons.CoinSprite, Utils.UiIcons.GemSprite, Utils.UiIcons.GearSprite, Data.SkinCatalog.SpriteName(Gameplay.Utils.Skin) })

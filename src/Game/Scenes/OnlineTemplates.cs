@@ -137,6 +137,8 @@ public static class OnlineTemplates
         label.shadowColor = Color.black.WithAlpha(0.5f);
         label.sizeDelta = new Vector2(260f, 32f);
         label.raycastTarget = false;
+        // Names come from players and peers: shown as typed, never read as tags.
+        label.richText = false;
         label.enabled = false;
         return label;
     }

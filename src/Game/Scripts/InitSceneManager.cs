@@ -7,7 +7,7 @@ namespace Sinkhole;
 /// <summary>The start-up scene's one job: load the profile, set the frame rate and language, start the services, open the next scene.</summary>
 public sealed class InitSceneManager : Behaviour
 {
-    /// <summary>Pause before the next scene, so the splash is seen.</summary>
+    /// <summary>Pause before the next scene, so the splash is seen: real seconds from the scene's start.</summary>
     public float waitSeconds = 0.8f;
 
     /// <summary>The scene to open instead of the menu (<c>-scene=NAME|INDEX</c>), or null for the menu.</summary>
@@ -18,8 +18,9 @@ public sealed class InitSceneManager : Behaviour
     private IEnumerator StartUp()
     {
         // The first picture goes out before the profile's integrity check and the services' start, and the wait runs
-        // from the scene's start: neither lengthens the way to the menu.
-        double started = Time.timeAsDouble;
+        // from the scene's start: neither lengthens the way to the menu. It counts real time: game time gives a frame
+        // at most a third of a second, so a slow first frame (the drawing's warm-up) would lengthen a game-time wait.
+        double started = Time.realtimeSinceStartupAsDouble;
         yield return null;
         Gameplay.Utils.LoadData();
         if (Gameplay.Utils.DidEverSetGraphic)
@@ -37,7 +38,7 @@ public sealed class InitSceneManager : Behaviour
         Gameplay.SoundManager.Ensure();
         Networking.DirectJoin.StartFromCommandLine();
         SceneManager.PrepareScene(NextSceneIndex());
-        yield return new WaitForSeconds(Math.Max(0f, waitSeconds - (float)(Time.timeAsDouble - started)));
+        yield return new WaitForSecondsRealtime(Math.Max(0f, waitSeconds - (float)(Time.realtimeSinceStartupAsDouble - started)));
         OpenNextScene();
     }
 

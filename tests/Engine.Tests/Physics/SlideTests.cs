@@ -25,25 +25,37 @@ public sealed class SlideTests : PhysicsFixture
     [InlineData(0.02f, 60)]
     [InlineData(0.3f, 10)]
     [InlineData(0.3f, 40)]
+    [InlineData(-0.3f, 40)]
+    [InlineData(-0.02f, 60)]
     public void ASlidStaticHoldsWhatLandsOnItAndRaysFindIt(float perStep, int steps)
     {
+        // Checked at the leading side, where the slab only just reached, whichever way it slides.
+        float s = MathF.Sign(perStep);
         BoxCollider slab = Slab(Vector3.Zero);
         for (int i = 0; i < steps; i++)
         {
             slab.transform.position += new Vector3(perStep, 0f, perStep / 2f);
             Step();
+            AssertTreeHolds(slab);
         }
 
         Vector3 at = slab.transform.position;
-        Rigidbody box = Box(at + new Vector3(1.6f, 2f, 1.6f), 0.5f);
+        Rigidbody box = Box(at + new Vector3(1.6f * s, 2f, 1.6f * s), 0.5f);
         StepUntil(box.IsSleeping, 400, "the box lands and settles");
         Assert.InRange(box.transform.position.Y, 0.45f, 0.55f);
 
-        // Near the leading corner, where the slab only just reached.
-        Assert.True(P.Raycast(at + new Vector3(1.95f, 5f, 1.95f), -Vector3.UnitY, out RaycastHit hit, 10f), "a ray finds the slab at " + at);
+        Assert.True(P.Raycast(at + new Vector3(1.95f * s, 5f, 1.95f * s), -Vector3.UnitY, out RaycastHit hit, 10f), "a ray finds the slab at " + at);
         Assert.Same(slab, hit.collider);
-        Assert.False(P.Raycast(at + new Vector3(-2.1f, 5f, 0f), -Vector3.UnitY, 10f), "nor beyond its edge");
-        Assert.Equal(["Slab"], P.OverlapSphere(at + new Vector3(1.98f, 0f, 0f), 0.01f).Select(c => c.name));
+        Assert.False(P.Raycast(at + new Vector3(-2.1f * s, 5f, 0f), -Vector3.UnitY, 10f), "nor beyond its edge");
+        Assert.Equal(["Slab"], P.OverlapSphere(at + new Vector3(1.98f * s, 0f, 0f), 0.01f).Select(c => c.name));
+    }
+
+    /// <summary>The box the broad-phase tree keeps for the collider's shape holds the shape where it is now.</summary>
+    private static void AssertTreeHolds(Collider c)
+    {
+        Jitter2.Collision.Shapes.RigidBodyShape shape = c.Link.BodyShape!;
+        Jitter2.LinearMath.JBoundingBox tree = P.jitterWorld.DynamicTree.Nodes[((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr].ExpandedBox.AsJBoundingBox();
+        Assert.True(Jitter2.LinearMath.JBoundingBox.Contains(tree, shape.WorldBoundingBox), "the tree's box holds the shape");
     }
 
     [Fact]

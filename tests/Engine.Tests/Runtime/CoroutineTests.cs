@@ -1,3 +1,4 @@
+using System.Collections;
 using Sinkhole.Engine.Tests.TestSupport;
 
 namespace Sinkhole.Engine.Tests.Runtime;
@@ -45,6 +46,44 @@ public sealed class CoroutineTests : SceneTest
         EngineObject.Destroy(d.gameObject);
         Step(5);
         Assert.DoesNotContain(Recorder.Journal, e => e.Contains('@'));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_routine_waiting_on_one_whose_object_goes_late_in_the_frame_resumes_the_next_frame(bool destroy)
+    {
+        Recorder waiter = new GameObject("w").AddComponent<Recorder>();
+        Recorder owner = new GameObject("o").AddComponent<Recorder>();
+        Step();
+        Coroutine? inner = null;
+
+        // The waiting routine is first in the scheduler: it asks before the inner one is looked at in a pass.
+        IEnumerator Waiting()
+        {
+            yield return null;
+            yield return inner;
+            Recorder.Journal.Add("resumed@" + Time.frameCount);
+        }
+
+        waiter.StartCoroutine(Waiting());
+        inner = owner.StartCoroutine(owner.Routine([new WaitForSeconds(100f)], "inner"));
+        owner.onLateUpdate = o =>
+        {
+            if (Time.frameCount == 4 && o.gameObject.activeSelf)
+            {
+                if (destroy)
+                {
+                    EngineObject.Destroy(o.gameObject);
+                }
+                else
+                {
+                    o.gameObject.SetActive(false);
+                }
+            }
+        };
+        Step(4);
+        Assert.Equal(["resumed@5"], Recorder.Journal.Where(e => e.Contains('@')).ToList());
     }
 
     [Fact]

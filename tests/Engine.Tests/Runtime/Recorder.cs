@@ -31,7 +31,13 @@ public sealed class Recorder : Behaviour
         onUpdate?.Invoke(this);
     }
 
-    protected internal override void LateUpdate() => Journal.Add(Id + ".LateUpdate");
+    public Action<Recorder>? onLateUpdate;
+
+    protected internal override void LateUpdate()
+    {
+        Journal.Add(Id + ".LateUpdate");
+        onLateUpdate?.Invoke(this);
+    }
 
     protected internal override void OnDisable() => Journal.Add(Id + ".OnDisable");
 

@@ -3,7 +3,7 @@ using Sinkhole.Networking.LobbySystem.Shared;
 
 namespace Sinkhole.Game.Tests.Lobby;
 
-/// <summary>A lobby for the matchmaker alone: players by id, rooms that can be refused, starts recorded.</summary>
+/// <summary>A lobby for the matchmaker alone: players by id, rooms that can be refused (or capped), starts recorded.</summary>
 public sealed class FakeMatchLobby : IMatchmakingLobby
 {
     private ulong nextRoom = 1000;
@@ -44,6 +44,11 @@ public sealed class FakeMatchLobby : IMatchmakingLobby
             extra = cdata.extra,
         };
     }
+
+    /// <summary>The lobby's room caps are reached: it says so before any room is asked for.</summary>
+    public bool RoomsCapped { get; set; }
+
+    public bool CanCreateGame(string host_ip) => !RoomsCapped;
 
     public void StartGame(LobbyGame game)
     {

@@ -24,7 +24,9 @@ public sealed class LobbyHarness : IDisposable
         GameLoop.Init(clock, 1);
         Log.ToConsole = false;
         var config = new ServerLobbyConfig(data ?? new NetworkData(), null, lobbyKey);
-        config.ReadData("lobby_port: 0\ngame_hosts:\n127.0.0.1\n" + configText);
+        // Every caller of these tests shares one address unless a test says otherwise: the per-address caps are lifted
+        // unless the configuration text sets them.
+        config.ReadData("lobby_port: 0\nlobby_players_per_address: 1000000\nlobby_rooms_per_address: 1000000\ngame_hosts:\n127.0.0.1\n" + configText);
         root = new GameObject("Lobby");
         root.SetActive(false);
         Server = root.AddComponent<WebServer>();

@@ -87,6 +87,10 @@ public sealed class ServerLobbyConfigTests : IDisposable
     [InlineData("game_players: 0", "players", "8")]
     [InlineData("lobby_players: 0", "lobby players", "100000")]
     [InlineData("lobby_players: 250", "lobby players", "250")]
+    [InlineData("", "per address", "64 2")]
+    [InlineData("lobby_players_per_address: 5000\nlobby_rooms_per_address: 7", "per address", "5000 7")]
+    [InlineData("lobby_players_per_address: 0\nlobby_rooms_per_address: -1", "per address", "64 2")]
+    [InlineData("lobby_players: 9\nlobby_rooms: 4", "per address", "64 2")]
     [InlineData("game_port_min: 7750\ngame_port_max: 7700", "ports", "7700 7700 7799")]
     [InlineData("lobby_rooms: 3000000000", "rooms", "10")]
     [InlineData("game_players: 4", "players", "4")]
@@ -109,6 +113,7 @@ public sealed class ServerLobbyConfigTests : IDisposable
             "rooms" => c.LobbyRoomsMax.ToString(),
             "players" => c.PlayersMax.ToString(),
             "lobby players" => c.LobbyPlayersMax.ToString(),
+            "per address" => c.PlayersPerAddress + " " + c.RoomsPerAddress,
             "host" => c.LobbyHost,
             "path" => c.GamePath,
             "ports" => c.GamePort + " " + c.GamePortMin + " " + c.GamePortMax,

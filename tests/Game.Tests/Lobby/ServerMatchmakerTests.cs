@@ -260,6 +260,25 @@ public sealed class ServerMatchmakerTests : IDisposable
     }
 
     [Fact]
+    public void While_the_room_caps_are_reached_a_match_is_not_tried_and_the_players_keep_waiting()
+    {
+        LobbyPlayer a = lobby.Connect(1, "ann");
+        LobbyPlayer b = lobby.Connect(2, "bob");
+        lobby.RoomsCapped = true;
+        mm.FindMatchmaking(a, Req("g", 2, isNew: true), 1, "ip");
+        LobbyGame answer = mm.FindMatchmaking(b, Req("g", 2, isNew: true), 2, "ip");
+        Assert.False(answer.IsValid());
+        Assert.Equal(2, answer.players_found);
+        Assert.Equal(2, mm.WaitingCount);
+        Assert.Empty(lobby.Created);
+
+        lobby.RoomsCapped = false;
+        LobbyGame room = mm.FindMatchmaking(a, Req("g", 2), 3, "ip");
+        Assert.True(room.IsValid());
+        Assert.Equal(["ann", "bob"], room.players.Select(p => p.username));
+    }
+
+    [Fact]
     public void Players_who_left_the_lobby_are_skipped_and_a_room_left_empty_is_not_answered()
     {
         LobbyPlayer a = lobby.Connect(1, "ann");

@@ -151,6 +151,25 @@ public sealed class DailyRewardTests : IDisposable
     }
 
     [Fact]
+    public void The_fifth_gift_skin_is_owned_and_on_show_in_the_skin_browser_at_once()
+    {
+        Profile.LastPlayDay = "5/1/2024 12:00:00 AM";
+        Profile.NewPlayerLoginCount = 4;
+        Profile.UnlockSkin("Neon");
+        OpenAt(Tokyo("2024-05-02 10:00:00"), out TimeServiceStub service);
+        using (service)
+        {
+            var shop = Engine.EngineObject.FindObjectOfType<Purchasing.SkinShopScript>()!;
+            Assert.Equal("Rainbow", Profile.Skin);
+            Assert.Equal("Rainbow", shop.currentSkinData!.id);
+            Assert.True(shop.currentSkinData.unlock);
+            Assert.Equal("Rainbow", shop.skinNameTxt!.text);
+            Assert.Equal(shop.index, shop.database!.currentSkin);
+            Assert.True(shop.startGameBtn!.activeSelf);
+        }
+    }
+
+    [Fact]
     public void The_check_runs_once_per_run_even_when_the_menu_opens_again()
     {
         OpenAt(Tokyo("2024-05-01 09:00:00"), out TimeServiceStub service);

@@ -235,6 +235,34 @@ public sealed class MenuPanelTests : IDisposable
     }
 
     [Fact]
+    public void A_message_over_open_dialogs_dims_the_screen_once_and_shows_no_window_around_it_until_it_closes()
+    {
+        // The first start's graphics chooser is open, and a coin skin's unlock is tried without the coins.
+        SkinShopScript shop = EngineObject.FindObjectOfType<SkinShopScript>()!;
+        while (shop.currentSkinData!.unlockCondition != Sinkhole.Data.SkinData.UnlockCondition.COIN)
+        {
+            shop.NextSkinOnClick();
+        }
+
+        shop.SelectBtnOnclick();
+        shop.OnCurrencyUnlock();
+        game.Step(30);
+        GameObject chooser = EngineObject.FindObjectOfType<GraphicManager>()!.graphicSelectorPanel!;
+        GameObject box = MessagePanel.Instance!.graphic!;
+        Assert.True(chooser.activeSelf && shop.unlockPanel!.activeSelf && box.activeSelf);
+
+        List<GameObject> Shown() => [.. EngineObject.FindObjectsOfType<CanvasGroup>()
+            .Where(g => g.modal && CanvasGroup.AlphaOf(g.transform) > 0f).Select(g => g.gameObject)];
+        Assert.Equal([box], Shown());
+
+        MessagePanel.Instance.CloseMessPanel();
+        game.Step();
+        Assert.Equal(2, Shown().Count);
+        Assert.Contains(chooser, Shown());
+        Assert.Contains(shop.unlockPanel, Shown());
+    }
+
+    [Fact]
     public void The_graphics_chooser_shows_only_until_the_first_choice()
     {
         GraphicManager manager = EngineObject.FindObjectOfType<GraphicManager>()!;

@@ -64,6 +64,27 @@ public sealed class OnlineMatchTests
     }
 
     [Fact]
+    public void A_name_with_tags_shows_as_typed_on_every_screen()
+    {
+        const string typed = "<color=red>X</color><size=99>";
+        using var match = new OnlineMatchFixture(clients: 2);
+        NetParty ann = match.Join(typed);
+        NetParty bob = match.Join("Bob");
+        match.Net.RunTicks(10);
+
+        foreach (NetParty p in new[] { ann, bob })
+        {
+            (string Row, string Tag, bool Coloured) seen = p.Get(() =>
+            {
+                Engine.Rendering.UiLabel row = Board(p)!.entityDisplays.Select(r => r.displayText!).Single(l => l.text.StartsWith(typed, StringComparison.Ordinal));
+                Engine.Rendering.UiLabel tag = p.Manager.GetPlayerObject(1)!.GetComponent<PlayNameDisplayNetwork>()!.playerNameText!;
+                return (row.plainText, tag.plainText, row.Runs().Concat(tag.Runs()).Any(r => r.Color != null));
+            });
+            Assert.Equal((typed + " - 0", typed, false), seen);
+        }
+    }
+
+    [Fact]
     public void The_server_decides_eating_points_levels_and_the_leaderboard_and_time_up_pays_each_client_once()
     {
         using var match = new OnlineMatchFixture(clients: 2);
@@ -124,6 +145,20 @@ public sealed class OnlineMatchTests
     }
 
     [Fact]
+    public void After_time_up_players_leaving_keep_their_rows_for_those_still_on_the_end_panel()
+    {
+        using var match = new OnlineMatchFixture(clients: 2);
+        NetParty ann = match.Join("Ann");
+        NetParty bob = match.Join("Bob");
+        match.EndIn(1);
+        match.Net.StepUntil(() => Result(ann) != null && Result(bob) != null, 300, "both told time is up");
+        match.Net.StepUntil(() => match.Net.Server.Get(() => match.Net.Server.Manager.ConnectedClientsIds.Count) == 0, 300, "both left");
+        match.Net.RunTicks(5);
+
+        Assert.Equal([1UL, 2UL], match.Net.Server.Get(() => Board(match.Net.Server)!.leaderboardEntities.Items.Select(r => r.ClientId).Order().ToArray()));
+    }
+
+    [Fact]
     public void A_dropped_client_is_told_and_goes_back_to_the_menu_while_the_other_plays_on()
     {
         using var match = new OnlineMatchFixture(clients: 2);
@@ -137,6 +172,27 @@ public sealed class OnlineMatchTests
         Assert.True(ann.Get(() => ann.Manager.IsConnectedClient));
         match.Net.StepUntil(() => ann.Get(() => Board(ann)!.entityDisplays.Count) == 1, 60, "Bob's row gone");
         Assert.Null(Result(bob));
+    }
+
+    [Fact]
+    public void The_lost_connection_notice_stays_inside_its_card()
+    {
+        using var match = new OnlineMatchFixture(clients: 1);
+        NetParty ann = match.Join("Ann");
+        ann.Run(() => MultiplayerUIManager.Instance!.autoReturnSeconds = -1f);
+        match.Net.Server.Run(() => match.Net.Server.Manager.DisconnectClient(1));
+        match.Net.StepUntil(() => ann.Get(() => MultiplayerUIManager.Instance!.endGamePanel!.activeSelf), 300, "the notice");
+
+        List<string> overflowing = ann.Get(() => Ui.Legibility.Overflowing(MultiplayerUIManager.Instance!.endGamePanel!));
+        Assert.True(overflowing.Count == 0, string.Join("; ", overflowing));
+
+        // Its two lines get their own room in the card's column.
+        match.Net.RunTicks(2);
+        ann.Run(() =>
+        {
+            Transform card = MultiplayerUIManager.Instance!.endgameTitleText!.transform.parent!;
+            Ui.CardColumn.AssertClosedUp(card, Ui.CardColumn.Rows(card));
+        });
     }
 
     [Fact]

@@ -26,7 +26,8 @@ public sealed class CooperatingLobbiesTests : IDisposable
         int port = LobbyProcess.FreePort("127.0.0.1", "127.0.0.2");
         string game = "game_path: " + FakeGameServers.Executable + "\ngame_port_min: " + gamePort + "\ngame_port_max: " + gamePort + "\n";
         back = LobbyProcess.Start(folder, "127.0.0.2", port, game + "game_hosts:\n127.0.0.2\n", Key, fakes.Env());
-        front = LobbyProcess.Start(folder, "127.0.0.1", port, game + "game_hosts:\n127.0.0.1\n127.0.0.2\n", Key, fakes.Env());
+        // Every player of these tests asks from loopback, which may then hold more than the usual two rooms.
+        front = LobbyProcess.Start(folder, "127.0.0.1", port, game + "lobby_rooms_per_address: 10\ngame_hosts:\n127.0.0.1\n127.0.0.2\n", Key, fakes.Env());
     }
 
     private JsonElement Match(ulong client, bool isNew = false) =>

@@ -176,6 +176,47 @@ public sealed class HostileClientTests : IDisposable
     }
 
     [Fact]
+    public void One_address_holds_a_bounded_share_of_the_rooms_and_players_and_the_rest_still_get_matches()
+    {
+        using LobbyProcess lobby = StartLobby("lobby_players_per_address: 6\n");
+        const string attacker = "127.0.0.2";
+        (int Status, string Body) From(string route, string body, ulong? token = null)
+        {
+            string raw = lobby.SendRaw(lobby.Raw("POST", route, body, token?.ToString()), attacker);
+            return (int.Parse(raw.AsSpan(9, 3)), Body(raw));
+        }
+
+        // Five connections hosting two rooms each would take all ten rooms of the lobby.
+        int rooms = 0;
+        var ids = new List<ulong>();
+        for (int i = 0; i < 5; i++)
+        {
+            (int status, string body) = From("connect", "{\"user_id\":\"bad" + i + "\",\"username\":\"bad\"}");
+            Assert.Equal(200, status);
+            ids.Add(ulong.Parse(body));
+            for (int r = 0; r < 2; r++)
+            {
+                JsonElement reply = JsonDocument.Parse(From("create", "{\"title\":\"mine\",\"players_max\":8}", ids[^1]).Body).RootElement;
+                rooms += reply.GetProperty("valid").GetBoolean() ? 1 : 0;
+            }
+        }
+
+        Assert.Equal(ServerLobbyConfig.DefaultRoomsPerAddress, rooms);
+        string solo = "{\"group\":\"\",\"scene\":\"Online\",\"players\":1,\"is_new\":true}";
+        Assert.Equal(0ul, JsonDocument.Parse(From("matchmaking", solo, ids[0]).Body).RootElement.GetProperty("game_id").GetUInt64());
+
+        // The address's player places end with a refusal the client treats as any failed connect.
+        Assert.Equal(200, From("connect", "{\"user_id\":\"bad5\",\"username\":\"bad\"}").Status);
+        Assert.Equal((400, ServerLobby.TooManyFromAddress), From("connect", "{\"user_id\":\"bad6\",\"username\":\"bad\"}"));
+
+        // Someone else is matched at once.
+        ulong victim = lobby.Connect("victim", "victim");
+        JsonElement match = lobby.Json("matchmaking", solo, victim.ToString());
+        Assert.NotEqual(0ul, match.GetProperty("game_id").GetUInt64());
+        Assert.Single(fakes.WaitForRuns(1));
+    }
+
+    [Fact]
     public void A_caller_that_half_closes_after_sending_still_gets_its_reply()
     {
         using LobbyProcess lobby = StartLobby();

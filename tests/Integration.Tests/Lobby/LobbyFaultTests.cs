@@ -52,7 +52,8 @@ public sealed class LobbyFaultTests : IDisposable
     {
         int port = LobbyProcess.FreePort("127.0.0.1");
         string config = Path.Combine(folder, "lobby.config");
-        File.WriteAllText(config, "lobby_host: 127.0.0.1\nlobby_port: " + port + "\n");
+        // Every caller below shares loopback: the per-address cap is lifted for them.
+        File.WriteAllText(config, "lobby_host: 127.0.0.1\nlobby_port: " + port + "\nlobby_players_per_address: 100000\n");
         var psi = new ProcessStartInfo(ChildProcess.DotnetHost)
         {
             RedirectStandardOutput = true, // and never read: the pipe fills after some 64 KB

@@ -56,9 +56,15 @@ public sealed class LobbyServerTests : IDisposable
 
         FakeGameServers.Run run = fakes.WaitForRuns(1).Single();
         string save = room.GetProperty("save").GetString()!;
+        string portArg = run.Args.Single(a => a.StartsWith("-port=", StringComparison.Ordinal));
         Assert.Equal(
-            ["-batchmode", "-nographics", "-game=" + id, "-url=\"127.0.0.1\"", "-port=7700", "-scene=\"City\"", "-save=\"" + save + "\"", "-permanent=false", "-wait=True"],
+            ["-batchmode", "-nographics", "-game=" + id, "-url=\"127.0.0.1\"", portArg, "-scene=\"City\"", "-save=\"" + save + "\"", "-permanent=false", "-wait=True"],
             run.Args);
+
+        // The lowest port of the default range that nothing on this machine holds (7700 unless something has it).
+        int port = int.Parse(portArg["-port=".Length..], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(port, 7700, 7799);
+        Assert.All(Enumerable.Range(7700, port - 7700), held => Assert.False(Sinkhole.Networking.LobbySystem.PortProbe.IsFree((ushort)held), held + " was free"));
         Assert.True(lobby.WaitForOutput("LOBBY: Starting Game: " + id));
 
         // Stopping the lobby stops its game servers first.

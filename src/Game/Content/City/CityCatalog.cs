@@ -9,6 +9,9 @@ public static class CityCatalog
 
     public static IReadOnlyList<CityTheme> Themes { get; } = [Downtown, Suburb, Harbour];
 
+    /// <summary>Builds the catalogue on a pool thread (pure data; the client's scene list reads it before the first picture).</summary>
+    public static void Prepare() => ThreadPool.QueueUserWorkItem(static _ => _ = Themes.Count);
+
     /// <summary>The theme of that name (case-insensitive), or null.</summary>
     public static CityTheme? Find(string name)
     {

@@ -183,7 +183,9 @@ public sealed partial class GameManager
     private void ShowBestAndHint(bool paid)
     {
         List<int> best = Highscores.Load(gameMode == GameMode.ELIMINATE ? Utils.HIGHSCORE_ELIMINATE : Utils.HIGHSCORE_CLASSIC).highscores;
-        SetText(gameOverBest, "Best: " + (best.Count > 0 ? best[0] : 0).ToString(CultureInfo.InvariantCulture) + (best.Count > 0 && point >= best[0] && point > 0 ? "  (new best!)" : ""));
+        // This match is already in the list: it is a new best only when it tops it alone, not when it ties the old best.
+        bool newBest = point > 0 && best.Count > 0 && best[0] == point && (best.Count == 1 || best[1] < point);
+        SetText(gameOverBest, "Best: " + (best.Count > 0 ? best[0] : 0).ToString(CultureInfo.InvariantCulture) + (newBest ? "  (new best!)" : ""));
         SetText(gameOverHint, gameMode == GameMode.ELIMINATE
             ? "1000 points pay <style=coin>15</style>, first place <style=coin>10</style>"
             : "900 points pay <style=coin>15</style>");

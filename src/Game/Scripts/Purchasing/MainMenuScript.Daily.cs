@@ -55,6 +55,9 @@ public sealed partial class MainMenuScript
     {
         Profile.NewPlayerLoginCount += 1;
         newPlayerLoginRewardGO?.SetActive(true);
+
+        // Showing the panel pays the gift; a skin gift is owned and chosen now, so the browser shows it on the hole.
+        skinShopScript?.Refresh();
     }
 
     public void GetDailyLoginReward() => dailyLoginReward?.gameObject.SetActive(true);

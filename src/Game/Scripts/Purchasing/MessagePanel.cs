@@ -17,6 +17,9 @@ public sealed class MessagePanel : Singleton<MessagePanel>
     public Transform? mainPanel;
     public UiLabel? messTxt;
 
+    // Dialogs under the box while it shows, with the opacity each had.
+    private readonly Dictionary<CanvasGroup, float> covered = [];
+
     public void ShowMessage(string mess)
     {
         if (messTxt != null)
@@ -25,6 +28,7 @@ public sealed class MessagePanel : Singleton<MessagePanel>
         }
 
         graphic?.SetActive(true);
+        CoverDialogsBelow();
         if (mainPanel != null)
         {
             mainPanel.localScale = System.Numerics.Vector3.Zero;
@@ -33,5 +37,35 @@ public sealed class MessagePanel : Singleton<MessagePanel>
     }
 
     /// <summary>Bound to the box's close button.</summary>
-    public void CloseMessPanel() => graphic?.SetActive(false);
+    public void CloseMessPanel()
+    {
+        graphic?.SetActive(false);
+        foreach ((CanvasGroup group, float alpha) in covered)
+        {
+            if (group)
+            {
+                group.alpha = alpha;
+            }
+        }
+
+        covered.Clear();
+    }
+
+    /// <summary>
+    /// A box over another open dialog stands alone until it closes: the dialog below is faded out, so the screen is
+    /// dimmed once and no larger window shows around the box; closing the box brings the dialog back as it was.
+    /// </summary>
+    private void CoverDialogsBelow()
+    {
+        int order = graphic?.GetComponent<UiImage>()?.sortingOrder ?? int.MaxValue;
+        foreach (CanvasGroup group in FindObjectsOfType<CanvasGroup>())
+        {
+            if (group.modal && group.enabled && group.gameObject != graphic && group.gameObject.activeInHierarchy
+                && !covered.ContainsKey(group) && (group.GetComponent<UiImage>()?.sortingOrder ?? 0) < order)
+            {
+                covered[group] = group.alpha;
+                group.alpha = 0f;
+            }
+        }
+    }
 }

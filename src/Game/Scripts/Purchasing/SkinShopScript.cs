@@ -122,6 +122,13 @@ public sealed partial class SkinShopScript : Behaviour
     {
         unlockPanel?.SetActive(false);
         failedToLoadAdEvent?.AddListener(LoadAdFailed);
+        Refresh();
+    }
+
+    /// <summary>Reads the owned skins and the chosen one from the profile again and shows the chosen one.</summary>
+    /// <remarks>Also after a reward elsewhere unlocked and chose a skin while the menu was up.</remarks>
+    public void Refresh()
+    {
         skinDatas = database?.SkinDatas ?? new List<SkinData>();
         skinCount = skinDatas.Count;
         string chosen = Profile.Skin;

@@ -39,6 +39,8 @@ public sealed partial class ServerLobby
             return;
         }
 
+        UncountPlayer(client_id);
+
         if (players_by_user.TryGetValue(player.user_id, out List<LobbyPlayer>? same))
         {
             same.Remove(player);
@@ -73,7 +75,7 @@ public sealed partial class ServerLobby
 
         if (game.players.Count == 0)
         {
-            games_list.Remove(game.game_id);
+            DropGame(game.game_id, out _);
             RemovePort(game.server_host, game.server_port);
         }
     }

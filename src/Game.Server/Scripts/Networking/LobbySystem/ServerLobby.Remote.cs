@@ -66,7 +66,7 @@ public sealed partial class ServerLobby
     {
         ArgumentNullException.ThrowIfNull(ctx);
         ulong id = ctx.GetInt64();
-        if (id == 0 || !ctx.IsKeyValid(lobby_key) || !games_list.Remove(id, out LobbyGame? game))
+        if (id == 0 || !ctx.IsKeyValid(lobby_key) || !DropGame(id, out LobbyGame? game))
         {
             ctx.SendResponse(false);
             return;

@@ -14,14 +14,14 @@ public sealed partial class ServerLobby
 
     /// <summary>
     /// A new <c>Waiting</c> room placed on a game host and port; null when no game server can be placed or the lobby
-    /// holds <c>lobby_rooms</c> rooms already (whoever asks: "create" and matchmaking alike).
+    /// holds <c>lobby_rooms</c> rooms already, or the rooms made for <paramref name="host_ip"/>'s address reach
+    /// <c>lobby_rooms_per_address</c> (whoever asks: "create" and matchmaking alike).
     /// </summary>
     public LobbyGame? CreateGame(ServerType type, CreateGameData cdata, string host_ip)
     {
         ArgumentNullException.ThrowIfNull(cdata);
-        if (games_list.Count >= Config.LobbyRoomsMax)
+        if (!CanCreateGame(host_ip))
         {
-            Log.Error("LOBBY: no room made, the lobby holds " + games_list.Count + " rooms (lobby_rooms)");
             return null;
         }
 
@@ -46,6 +46,7 @@ public sealed partial class ServerLobby
             extra = cdata.extra ?? [],
         };
         games_list[game.game_id] = game;
+        CountGameAt(game.game_id, host_ip);
         if (type == ServerType.DedicatedServer)
         {
             AddPort(host, port);
@@ -95,13 +96,13 @@ public sealed partial class ServerLobby
             }
         }
 
-        games_list.Remove(game_id);
+        DropGame(game_id, out _);
     }
 
     /// <summary>A game-server process ended: its room goes, with its port.</summary>
     public void OnServerEnd(ulong game_id)
     {
-        if (games_list.Remove(game_id, out LobbyGame? game))
+        if (DropGame(game_id, out LobbyGame? game))
         {
             RemovePort(game.server_host, game.server_port);
             Log.Info("LOBBY: Server Ended: " + game_id);

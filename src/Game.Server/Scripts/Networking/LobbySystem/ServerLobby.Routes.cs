@@ -40,6 +40,9 @@ public sealed partial class ServerLobby
         }
     }
 
+    /// <summary>The refusal of a "connect" from an address that holds <c>lobby_players_per_address</c> players already.</summary>
+    public const string TooManyFromAddress = "LOBBY: Too Many Players From This Address!";
+
     private LobbyPlayer? Caller(WebContext ctx) => GetPlayer(ctx.GetClientID());
 
     public void ReceiveConnect(WebContext ctx)
@@ -65,8 +68,16 @@ public sealed partial class ServerLobby
             return;
         }
 
+        string ip = ctx.GetIP();
+        if (!MayConnectFrom(ip))
+        {
+            ctx.SendError(TooManyFromAddress);
+            return;
+        }
+
         Bound(player);
         ulong id = CreatePlayer(player);
+        CountPlayerAt(id, ip);
         ctx.SendResponse(id);
         active = true;
         Log.Info("LOBBY: Connect: " + LogText.OneLine(player.username));

@@ -31,7 +31,7 @@ public sealed partial class ServerLobby
 
         foreach (LobbyGame game in expired ?? [])
         {
-            games_list.Remove(game.game_id);
+            DropGame(game.game_id, out _);
             ReleaseExpired(game);
             Log.Info("LOBBY: KILLED LOBBY GAME ID:" + game.game_id);
         }

@@ -11,6 +11,8 @@ public sealed partial class ServerLobbyConfig
     private const string KeyPort = "lobby_port:";
     private const string KeyRooms = "lobby_rooms:";
     private const string KeyPlayersMax = "lobby_players:";
+    private const string KeyPlayersPerAddress = "lobby_players_per_address:";
+    private const string KeyRoomsPerAddress = "lobby_rooms_per_address:";
     private const string KeyPath = "game_path:";
     private const string KeyGamePort = "game_port:";
     private const string KeyPortMin = "game_port_min:";
@@ -21,7 +23,7 @@ public sealed partial class ServerLobbyConfig
 
     private static readonly string[] Keys =
     [
-        KeyEnabled, KeyHost, KeyPort, KeyRooms, KeyPlayersMax, KeyPath, KeyGamePort, KeyPortMin, KeyPortMax, KeyPlayers, KeyWaitSave, KeyHosts,
+        KeyEnabled, KeyHost, KeyPort, KeyRooms, KeyPlayersMax, KeyPlayersPerAddress, KeyRoomsPerAddress, KeyPath, KeyGamePort, KeyPortMin, KeyPortMax, KeyPlayers, KeyWaitSave, KeyHosts,
     ];
 
     private static readonly string[] LineBreaks = ["\r\n", "\r", "\n"];
@@ -76,6 +78,8 @@ public sealed partial class ServerLobbyConfig
         Line(sb, KeyPort, lobby_port.ToString(CultureInfo.InvariantCulture));
         Line(sb, KeyRooms, lobby_rooms_max.ToString(CultureInfo.InvariantCulture));
         Line(sb, KeyPlayersMax, lobby_players_max.ToString(CultureInfo.InvariantCulture));
+        Line(sb, KeyPlayersPerAddress, lobby_players_per_address.ToString(CultureInfo.InvariantCulture));
+        Line(sb, KeyRoomsPerAddress, lobby_rooms_per_address.ToString(CultureInfo.InvariantCulture));
         Line(sb, KeyPath, game_path);
         Line(sb, KeyGamePort, game_port.ToString(CultureInfo.InvariantCulture));
         Line(sb, KeyPortMin, game_port_min.ToString(CultureInfo.InvariantCulture));
@@ -141,6 +145,12 @@ public sealed partial class ServerLobbyConfig
                 break;
             case KeyPlayersMax:
                 lobby_players_max = ParseCount(key, value, 1, lobby_players_max);
+                break;
+            case KeyPlayersPerAddress:
+                lobby_players_per_address = ParseCount(key, value, 1, lobby_players_per_address);
+                break;
+            case KeyRoomsPerAddress:
+                lobby_rooms_per_address = ParseCount(key, value, 1, lobby_rooms_per_address);
                 break;
             case KeyPlayers:
                 game_players_max = ParseCount(key, value, 1, game_players_max);

@@ -14,6 +14,12 @@ public sealed partial class ServerLobbyConfig
     /// <summary>Default of <see cref="LobbyPlayersMax"/>.</summary>
     public const int DefaultPlayersMax = 100_000;
 
+    /// <summary>Default of <see cref="PlayersPerAddress"/>: a household or a small venue behind one address.</summary>
+    public const int DefaultPlayersPerAddress = 64;
+
+    /// <summary>Default of <see cref="RoomsPerAddress"/>: one caller cannot take more than a fifth of the default ten rooms.</summary>
+    public const int DefaultRoomsPerAddress = 2;
+
     /// <summary>Environment variable that carries the lobby key shared by the lobbies of one deployment.</summary>
     public const string LobbyKeyVariable = "SINKHOLE_LOBBY_KEY";
 
@@ -23,6 +29,8 @@ public sealed partial class ServerLobbyConfig
     private ushort lobby_port;
     private int lobby_rooms_max;
     private int lobby_players_max = DefaultPlayersMax;
+    private int lobby_players_per_address = DefaultPlayersPerAddress;
+    private int lobby_rooms_per_address = DefaultRoomsPerAddress;
     private string game_path;
     private bool gamePathConfigured;
     private ushort game_port;
@@ -115,6 +123,12 @@ public sealed partial class ServerLobbyConfig
 
     /// <summary>Most players one lobby holds at once; "connect" beyond it is refused.</summary>
     public int LobbyPlayersMax => lobby_players_max;
+
+    /// <summary>Most players connected from one address (an IPv6 address counts by its /64 network); "connect" beyond it is refused.</summary>
+    public int PlayersPerAddress => lobby_players_per_address;
+
+    /// <summary>Most rooms made for callers of one address ("create" and matchmaking alike) held at once.</summary>
+    public int RoomsPerAddress => lobby_rooms_per_address;
 
     public string GamePath => game_path;
 
@@ -215,6 +229,8 @@ public sealed partial class ServerLobbyConfig
         Log.Info("LobbyPort: " + lobby_port);
         Log.Info("LobbyRoomsMax: " + lobby_rooms_max);
         Log.Info("LobbyPlayersMax: " + lobby_players_max);
+        Log.Info("PlayersPerAddress: " + lobby_players_per_address);
+        Log.Info("RoomsPerAddress: " + lobby_rooms_per_address);
         Log.Info("GamePath: " + game_path);
         Log.Info("GamePort: " + game_port);
         Log.Info("GamePortMin: " + game_port_min);

@@ -85,6 +85,13 @@ public sealed partial class ServerMatchmaker
             Log.Info(string.Format(null, "Match success: Force start {0} - {1}", count, target));
         }
 
+        // A room the lobby would refuse anyway (its rooms or the asker's address's are all taken) is not tried: the
+        // players stay waiting as they were, instead of leaving the table and losing their time waited.
+        if (!lobby.CanCreateGame(entry.host_ip))
+        {
+            return placeholder;
+        }
+
         return StartGame(req, entry, SelectPlayers(entry, req.group, target)) ?? placeholder;
     }
 

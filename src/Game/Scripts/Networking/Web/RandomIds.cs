@@ -8,6 +8,12 @@ public static class RandomIds
 {
     public const string Alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
 
+    /// <summary>
+    /// Makes a first draw on a pool thread: it loads the system's cryptographic library (about 8 ms), which the menu's
+    /// build otherwise waits for (the web client's token).
+    /// </summary>
+    public static void Prepare() => ThreadPool.QueueUserWorkItem(static _ => _ = Int());
+
     /// <summary>Uniform over the signed 32-bit range except its largest value.</summary>
     public static int Int() => RandomNumberGenerator.GetInt32(int.MinValue, int.MaxValue);
 
