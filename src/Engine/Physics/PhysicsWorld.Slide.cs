@@ -34,6 +34,7 @@ internal sealed partial class PhysicsWorld
         body.StaticMovedAtStep = stepIndex;
         body.MovedAtStep = stepIndex;
         RigidBody jitter = body.Jitter;
+        WakeTouching(jitter);
         if (!body.Mobile)
         {
             if (stepIndex - last <= MobileWithinSteps)
@@ -94,6 +95,23 @@ internal sealed partial class PhysicsWorld
         for (int i = 0; i < shapes.Count; i++)
         {
             Settle(shapes[i]);
+        }
+    }
+
+    /// <summary>
+    /// Wakes what touches a static body that moves. Jitter2 does that only when the static itself wakes, and one that
+    /// code moves every step never sleeps: a prop that fell asleep on a sliding ring piece would stay in the air when
+    /// the piece slid out from under it.
+    /// </summary>
+    private void WakeTouching(RigidBody jitter)
+    {
+        foreach (Arbiter contact in jitter.Contacts)
+        {
+            RigidBody other = contact.Body1 == jitter ? contact.Body2 : contact.Body1;
+            if (!other.IsActive)
+            {
+                ActivateBodyNextStep(world, other, false);
+            }
         }
     }
 

@@ -82,4 +82,33 @@ public sealed class SlideTests : PhysicsFixture
         Step(60);
         Assert.True(box.transform.position.Y < -1f, "the box fell once the slab left, at " + box.transform.position);
     }
+    [Fact]
+    public void WhatFallsAsleepOnAStaticThatNeverStopsStillDropsWhenTheEdgePassesUnderIt()
+    {
+        // The slab moves from its first step on, so it never goes to sleep; the box lands on it and sleeps there.
+        BoxCollider slab = Slab(Vector3.Zero);
+        Rigidbody box = Box(new Vector3(0f, 1.5f, 0f), 1f);
+        int moved = 0;
+        void Slide()
+        {
+            slab.transform.position += new Vector3(0.004f, 0f, 0f);
+            moved++;
+            Step();
+        }
+
+        for (int i = 0; i < 400 && !box.IsSleeping(); i++)
+        {
+            Slide();
+        }
+
+        Assert.True(box.IsSleeping(), "the box settles on the sliding slab");
+        Assert.InRange(box.transform.position.Y, 0.7f, 0.8f);
+        while (moved < 1000)
+        {
+            Slide();
+        }
+
+        Step(60);
+        Assert.True(box.transform.position.Y < -1f, "the box fell once the slab left, at " + box.transform.position);
+    }
 }
