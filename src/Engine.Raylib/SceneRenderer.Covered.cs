@@ -11,7 +11,12 @@ internal sealed partial class SceneRenderer
 {
     private readonly List<Rect> hidingRects = new();
     private Frustum viewFrustum;
-    private Camera? viewCamera;
+    private Vector3 eye;
+    private Vector3 right;
+    private Vector3 up;
+    private Vector3 forward;
+    private Vector2 pixelsPerTan;
+    private float near;
     private Func<Bounds, Matrix4x4, bool>? seenTest;
 
     /// <summary>
@@ -21,7 +26,15 @@ internal sealed partial class SceneRenderer
     private Func<Bounds, Matrix4x4, bool> SeenTest(Camera cam, IReadOnlyList<UiCover> covered)
     {
         viewFrustum = Frustum.Of(cam);
-        viewCamera = cam;
+        Quaternion q = cam.transform.rotation;
+        eye = cam.transform.position;
+        right = Vector3.Transform(Vector3.UnitX, q);
+        up = Vector3.Transform(Vector3.UnitY, q);
+        forward = Vector3.Transform(Vector3.UnitZ, q);
+        // The same projection as Camera.WorldToScreenPoint, in painter pixels (y from the top).
+        float f = 1f / MathF.Tan(cam.fieldOfView * MathF.PI / 360f);
+        pixelsPerTan = new Vector2(f / Screen.aspect * Screen.width * 0.5f, f * Screen.height * 0.5f);
+        near = cam.nearClipPlane;
         hidingRects.Clear();
         foreach (UiCover c in covered)
         {
@@ -37,7 +50,7 @@ internal sealed partial class SceneRenderer
     /// <summary>True when the screen box of the renderer's world box lies inside one opaque area (all of it in front of the camera).</summary>
     private bool BehindUi(Bounds local, Matrix4x4 world)
     {
-        if (hidingRects.Count == 0 || viewCamera == null)
+        if (hidingRects.Count == 0)
         {
             return false;
         }
@@ -45,17 +58,18 @@ internal sealed partial class SceneRenderer
         Bounds box = local.Transformed(world);
         var lo = new Vector2(float.MaxValue);
         var hi = new Vector2(float.MinValue);
+        var centre = new Vector2(Screen.width * 0.5f, Screen.height * 0.5f);
         for (int i = 0; i < 8; i++)
         {
             var corner = new Vector3((i & 1) == 0 ? box.min.X : box.max.X, (i & 2) == 0 ? box.min.Y : box.max.Y, (i & 4) == 0 ? box.min.Z : box.max.Z);
-            Vector3 s = viewCamera.WorldToScreenPoint(corner);
-            if (s.Z <= viewCamera.nearClipPlane)
+            Vector3 d = corner - eye;
+            float z = Vector3.Dot(d, forward);
+            if (z <= near)
             {
                 return false;
             }
 
-            // Painter pixels: y from the top.
-            var p = new Vector2(s.X, Screen.height - s.Y);
+            var p = centre + (new Vector2(Vector3.Dot(d, right), -Vector3.Dot(d, up)) * pixelsPerTan / z);
             lo = Vector2.Min(lo, p);
             hi = Vector2.Max(hi, p);
         }
