@@ -1,3 +1,4 @@
+using System.Globalization;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Configuration;
 using Sinkhole.Engine.Storage;
@@ -10,10 +11,18 @@ using Sinkhole.Utils;
 
 // Pure work of the start-up's first frames, begun on pool threads while the window opens and the first scenes build.
 // Queued from a thread of its own: loading the game's assembly and starting the pool then cost the main thread nothing.
-new Thread(static () =>
+// Without a window there is no audio device either: the sounds are never played, so never synthesised.
+bool sound = !Array.Exists(args, a => a is "-batchmode" or "-nographics");
+new Thread(() =>
 {
+    // The system's culture first: reading it loads the globalization library (ICU), which the main thread would otherwise load.
+    _ = CultureInfo.CurrentCulture.Name;
     CityCatalog.Prepare();
-    GameSounds.Prepare();
+    if (sound)
+    {
+        GameSounds.Prepare();
+    }
+
     KeyValueStore.Prepare();
     Settings.Prepare();
     DesktopNotificationService.Prepare();

@@ -93,10 +93,13 @@ internal sealed class Coroutines
         // A city keeps a few hundred respawns waiting: the frame's number and time are read once, not per routine.
         int frame = Time.frameCount;
         double now = Time.timeAsDouble;
+        // Every routine passed the owner check at the last main pass or when it started: unless an owner went since that
+        // pass began, none fails it now, and a city's waiting respawns are not read for it.
+        bool checkOwners = endOfFrame || lostBefore != ownersLostAtPass;
         for (int i = 0; i < Running.Count; i++)
         {
             Coroutine c = Running[i];
-            if (!c.IsDone && (c.Owner.destroyQueued || !c.Owner.gameObject.activeInHierarchy))
+            if (checkOwners && !c.IsDone && (c.Owner.destroyQueued || !c.Owner.gameObject.activeInHierarchy))
             {
                 c.Stop();
             }
@@ -153,6 +156,7 @@ internal sealed class Coroutines
     {
         Running.Clear();
         Added.Clear();
+        ownersLostAtPass = -1;
     }
 
     public int Count => Running.Count + Added.Count;

@@ -45,12 +45,12 @@ public static partial class Log
             pendingFile = null;
         }
 
-        if (opened == null)
+        // Without a file nothing was dropped from it: the lines went to stdout as ever.
+        if (opened != null)
         {
-            Interlocked.Add(ref retiredDropped, pending.Kept);
+            Interlocked.Add(ref retiredDropped, pending.Dropped);
         }
 
-        Interlocked.Add(ref retiredDropped, pending.Dropped);
         Retire(old, LogOutput.CloseTimeout);
         return true;
     }
@@ -102,7 +102,8 @@ public static partial class Log
     /// <summary>Only touched under <see cref="Gate"/>, but for <see cref="Opening"/>.</summary>
     private sealed class PendingFile(string givenPath, string fullPath)
     {
-        private List<LogEvent> kept = new();
+        // Made with the first line kept: the logging library's types then load on the pool thread that opens the file.
+        private List<LogEvent>? kept;
 
         public string GivenPath { get; } = givenPath;
 
@@ -110,13 +111,14 @@ public static partial class Log
 
         public Task? Opening { get; set; }
 
-        public long Kept => kept.Count;
+        public long Kept => kept?.Count ?? 0;
 
         /// <summary>Lines beyond what an output's queue holds, given up like a full queue gives them up.</summary>
         public long Dropped { get; private set; }
 
         public void Keep(LogEvent e)
         {
+            kept ??= new();
             if (kept.Count < LogOutput.QueueLines)
             {
                 kept.Add(e);
@@ -131,13 +133,13 @@ public static partial class Log
         {
             kept = earlier.kept;
             Dropped = earlier.Dropped;
-            earlier.kept = new();
+            earlier.kept = null;
             earlier.Dropped = 0;
         }
 
         public void WriteTo(LogOutput? output)
         {
-            if (output != null)
+            if (output != null && kept != null)
             {
                 foreach (LogEvent e in kept)
                 {

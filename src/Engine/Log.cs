@@ -101,15 +101,15 @@ public static partial class Log
             _ = Console();
         }
 
+        // Said before the hand-over, so whoever waits for the opening (CloseFile, Drain) finds it said.
+        if (error != null && ReferenceEquals(pendingFile, pending))
+        {
+            Error("cannot open log file " + pending.GivenPath + ": " + error);
+        }
+
         if (!Install(pending, opened))
         {
             opened?.Close(LogOutput.CloseTimeout);
-            return;
-        }
-
-        if (error != null)
-        {
-            Error("cannot open log file " + pending.GivenPath + ": " + error);
         }
     }
 

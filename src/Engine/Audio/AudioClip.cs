@@ -8,15 +8,36 @@ public sealed class AudioClip
         ArgumentNullException.ThrowIfNull(samples);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         this.name = name;
-        this.samples = samples;
+        made = samples;
         this.sampleRate = sampleRate;
     }
 
+    private AudioClip(string name, Func<float[]> make, int sampleRate)
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        this.name = name;
+        later = new Lazy<float[]>(make);
+        this.sampleRate = sampleRate;
+    }
+
+    /// <summary>
+    /// A clip whose samples <paramref name="make"/> computes when they are first read, by whichever thread reads them
+    /// first: a program without an audio device (a headless match) never plays, so never computes them.
+    /// </summary>
+    public static AudioClip Deferred(string name, int sampleRate, Func<float[]> make) => new(name, make, sampleRate);
+
     public const int DefaultSampleRate = 44100;
+
+    private readonly float[]? made;
+    private readonly Lazy<float[]>? later;
 
     public string name { get; }
 
-    public float[] samples { get; }
+    public float[] samples => made ?? later!.Value;
+
+    /// <summary>Whether the samples exist yet (a deferred clip's are computed on first read).</summary>
+    public bool IsReady => made != null || later!.IsValueCreated;
 
     public int sampleRate { get; }
 

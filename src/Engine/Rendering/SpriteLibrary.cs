@@ -25,6 +25,13 @@ public static class SpriteLibrary
     public static Sprite? Get(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
+
+        // Panels ask for their pictures every few frames: one already made is found without making a closure.
+        if (made.TryGetValue(name, out Lazy<Sprite?>? ready))
+        {
+            return ready.Value;
+        }
+
         if (!makers.TryGetValue(name, out Func<Sprite>? make))
         {
             if (reported.TryAdd(name, true))

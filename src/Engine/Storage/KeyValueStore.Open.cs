@@ -25,7 +25,7 @@ public sealed partial class KeyValueStore
         if (FileKind.Of(path) == FileKind.Other)
         {
             Log.Error($"Profile store: \"{path}\" is not a regular file; left it alone; {InMemory}.");
-            return OpenInMemory(null);
+            return Unsaved(null);
         }
 
         Exception firstError;
@@ -43,7 +43,7 @@ public sealed partial class KeyValueStore
         if (firstError is not SqliteException { SqliteErrorCode: SqliteCorrupt or SqliteNotADatabase })
         {
             Log.Error($"Profile store: could not open \"{path}\" ({Describe(firstError)}); left it in place; {InMemory}.");
-            return OpenInMemory(null);
+            return Unsaved(null);
         }
 
         string? movedTo = null;
@@ -63,7 +63,7 @@ public sealed partial class KeyValueStore
             outcome = movedTo is null ? "left it in place" : $"moved it to \"{movedTo}\"";
             Log.Error($"Profile store: could not open \"{path}\" ({Describe(firstError)}); {outcome}; " +
                       $"a fresh profile lives in memory for this run and will not be saved ({Describe(e)}).");
-            return OpenInMemory(movedTo);
+            return Unsaved(movedTo);
         }
     }
 
@@ -93,6 +93,14 @@ public sealed partial class KeyValueStore
 
     /// <summary>A store that keeps its values for the life of the process only.</summary>
     public static KeyValueStore OpenInMemory() => OpenInMemory(null);
+
+    // The stand-in for a profile file that could not be opened.
+    private static KeyValueStore Unsaved(string? recoveredFrom)
+    {
+        KeyValueStore store = OpenInMemory(recoveredFrom);
+        store.OpenFailed = true;
+        return store;
+    }
 
     private static KeyValueStore OpenInMemory(string? recoveredFrom)
     {

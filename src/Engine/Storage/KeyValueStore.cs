@@ -29,8 +29,14 @@ public sealed partial class KeyValueStore : IDisposable
     /// <summary>Tests set this to make every read fail as a disk error would, under the store's own error handling.</summary>
     internal bool InjectReadFailure { get; set; }
 
-    /// <summary>Tests set this to make <see cref="TryAddInt"/> fail as a full disk would.</summary>
+    /// <summary>Tests set this to make every write fail as a full disk would.</summary>
     internal bool InjectWriteFailure { get; set; }
+
+    /// <summary>True once a write of this run failed (a read-only file, a full disk): what changes now is not kept.</summary>
+    public bool WriteFailed { get; private set; }
+
+    /// <summary>True when the file could not be opened, so this run's values live in memory only and are not kept.</summary>
+    public bool OpenFailed { get; private set; }
 
     /// <summary>The file this store writes, or null when it only lives in memory.</summary>
     public string? FilePath { get; }
@@ -131,6 +137,7 @@ public sealed partial class KeyValueStore : IDisposable
             }
             catch (SqliteException e)
             {
+                WriteFailed = true;
                 Log.Error($"Profile store: could not write \"{key}\": {e.Message}");
                 return false;
             }
@@ -235,14 +242,20 @@ public sealed partial class KeyValueStore : IDisposable
     }
 
     // Disk full, read-only medium and the like: logged, and the game goes on with its cached values.
-    private static void Run(SqliteCommand command, string action, string key)
+    private void Run(SqliteCommand command, string action, string key)
     {
         try
         {
+            if (InjectWriteFailure)
+            {
+                throw new SqliteException("database or disk is full (injected)", 13);
+            }
+
             command.ExecuteNonQuery();
         }
         catch (SqliteException e)
         {
+            WriteFailed = true;
             Log.Error($"Profile store: could not {action} \"{key}\": {e.Message}");
         }
     }

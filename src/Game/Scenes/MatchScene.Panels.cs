@@ -169,7 +169,7 @@ public static partial class MatchScene
     }
 
     /// <summary>A label as one row of a column: the card's width less its margins, <paramref name="height"/> tall.</summary>
-    private static UiLabel Row(UiLabel label, float height)
+    internal static UiLabel Row(UiLabel label, float height)
     {
         label.sizeDelta = new Vector2(540f, height);
         return label;

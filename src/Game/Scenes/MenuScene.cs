@@ -49,6 +49,7 @@ public static partial class MenuScene
         BuildLoading(parts);
         MatchScene.BuildHouseAdOverlay();
         MenuFocusRing.Build(Color.FromHex("#FFC400"), FocusOrder);
+        menuObject.AddComponent<ProfileNotice>().messagePanel = parts.Message;
         menuObject.SetActive(true);
     }
 

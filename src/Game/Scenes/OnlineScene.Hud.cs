@@ -65,22 +65,35 @@ public static partial class OnlineScene
 
     private const float EndCardMargin = 40f;
 
+    /// <summary>The end card: a column that closes up around what it shows (the coins or the hint of what pays them, the double offer only with coins).</summary>
     private static void BuildEndPanel(MultiplayerUIManager ui)
     {
         CanvasGroup group = UiBuild.Overlay("EndGamePanel", Color.black.WithAlpha(0.55f), 50);
         UiImage card = UiBuild.Panel("EndCard", group.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(580f, 480f), Cream, 36f);
         card.raycastTarget = true;
-        ui.endgameTitleText = UiBuild.Label(card.transform, "EndTitle", "TIME UP", 64f, Ink, new Vector2(0f, 170f), 0.1f);
-        ui.endgameScoreText = UiBuild.Label(card.transform, "EndScore", string.Empty, 40f, Ink, new Vector2(0f, 95f), 0f);
-        ui.endgameRankText = UiBuild.Label(card.transform, "EndRank", string.Empty, 36f, Ink.WithAlpha(0.85f), new Vector2(0f, 40f), 0f);
+        UiLayoutGroup column = card.gameObject.AddComponent<UiLayoutGroup>();
+        column.padding = new Vector4(0f, 0f, 36f, 36f);
+        column.spacing = 12f;
+        column.fitToContent = true;
+        Transform t = card.transform;
+        ui.endgameTitleText = MatchScene.Row(UiBuild.Label(t, "EndTitle", "TIME UP", 64f, Ink, default, 0.1f), 80f);
+        ui.endgameScoreText = MatchScene.Row(UiBuild.Label(t, "EndScore", string.Empty, 40f, Ink, default, 0f), 50f);
+        ui.endgameRankText = MatchScene.Row(UiBuild.Label(t, "EndRank", string.Empty, 36f, Ink.WithAlpha(0.85f), default, 0f), 44f);
 
         // The lines keep clear of the card's rounded edges.
-        ui.endgameScoreText.sizeDelta = ui.endgameRankText.sizeDelta = new Vector2(-2f * EndCardMargin, 0f);
-        ui.rewardText = UiBuild.Label(card.transform, "EndReward", string.Empty, 56f, Ink, new Vector2(0f, -25f), 0.15f);
+        ui.endgameScoreText.sizeDelta = ui.endgameScoreText.sizeDelta with { X = card.sizeDelta.X - (2f * EndCardMargin) };
+        ui.endgameRankText.sizeDelta = ui.endgameRankText.sizeDelta with { X = card.sizeDelta.X - (2f * EndCardMargin) };
+        ui.rewardText = MatchScene.Row(UiBuild.Label(t, "EndReward", string.Empty, 56f, Ink, default, 0.15f), 64f);
         ui.rewardText.tint = MatchScene.RewardOnCream;
-        UiButton twice = UiBuild.Button("DoubleRewardBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -100f), new Vector2(360f, 66f), Orange, "Double coins (advert)", 32f, Color.white, ui.RequestForDoubleReward);
+        ui.endgameHintText = MatchScene.Row(UiBuild.Label(t, "EndHint", MultiplayerUIManager.RewardHint, 28f, Ink.WithAlpha(0.75f), default, 0f), 40f);
+        ui.endgameHintText.tint = MatchScene.RewardOnCream;
+        UiButton twice = UiBuild.Button("DoubleRewardBtn", t, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360f, 66f), Orange, "Double coins (advert)", 32f, Color.white, ui.RequestForDoubleReward);
         ui.doubleRewardBtn = twice.gameObject;
-        UiButton menu = UiBuild.Button("MenuBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -185f), new Vector2(260f, 76f), Blue, "Menu", 34f, Color.white, ui.OnMainmenuBtn);
+
+        // The button a little apart from what is above it.
+        UiImage buttons = UiBuild.Panel("EndButtons", t, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380f, 92f), Color.clear, 0f);
+        buttons.raycastTarget = false;
+        UiButton menu = UiBuild.Button("MenuBtn", buttons.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -8f), new Vector2(260f, 76f), Blue, "Menu", 34f, Color.white, ui.OnMainmenuBtn);
         menu.isCancel = true;
         menu.isDefault = true;
         group.gameObject.SetActive(false);

@@ -34,6 +34,28 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal("", reopened.GetString("EMPTY", "default"));
         Assert.True(reopened.IsPersistent);
         Assert.Null(reopened.RecoveredFrom);
+        Assert.False(reopened.OpenFailed);
+        Assert.False(reopened.WriteFailed);
+    }
+
+    [Fact]
+    public void A_failed_write_is_remembered_for_the_run_and_the_stored_value_stays()
+    {
+        var path = _folder.File("profile.db");
+        using var log = new LogCapture("could not write \"COINS\"");
+        using var store = KeyValueStore.Open(path);
+        store.SetInt("COINS", 10);
+        store.InjectWriteFailure = true;
+        store.SetInt("COINS", 20);
+        Assert.True(store.WriteFailed);
+        Assert.Equal(10, store.GetInt("COINS"));
+        Assert.Single(log.Errors);
+
+        store.InjectWriteFailure = false;
+        store.SetInt("COINS", 30);
+        Assert.True(store.WriteFailed);
+        using var memory = KeyValueStore.OpenInMemory();
+        Assert.False(memory.OpenFailed);
     }
 
     [Fact]
@@ -184,6 +206,7 @@ public sealed class KeyValueStoreTests : IDisposable
         using var store = KeyValueStore.Open(path);
 
         Assert.False(store.IsPersistent);
+        Assert.True(store.OpenFailed);
         store.SetString("PLAYER_NAME", "works anyway");
         Assert.Equal("works anyway", store.GetString("PLAYER_NAME"));
         Assert.Equal("keep me", File.ReadAllText(Path.Combine(path, "inside.txt")));
@@ -234,6 +257,7 @@ public sealed class KeyValueStoreTests : IDisposable
         using (var store = KeyValueStore.Open(path))
         {
             Assert.False(store.IsPersistent);
+            Assert.True(store.OpenFailed);
             store.SetInt("COINS", 3);
             Assert.Equal(3, store.GetInt("COINS"));
         }

@@ -123,40 +123,10 @@ public sealed class MatchEndTests : MatchFixture
         Gm.GameOver();
         Step(60);
 
-        // What the player sees of each shown row, top to bottom (y up): a label's text, a row's buttons.
         Transform card = Gm.gameOverTitle!.transform.parent!;
-        var rows = new List<(string Name, float Top, float Bottom)>();
-        for (int i = 0; i < card.childCount; i++)
-        {
-            GameObject row = card.GetChild(i).gameObject;
-            if (!row.activeSelf)
-            {
-                continue;
-            }
-
-            if (row.GetComponent<UiLabel>() is { } label)
-            {
-                float middle = label.canvasRect.center.Y;
-                float half = label.preferredSize.Y * 0.5f;
-                rows.Add((row.name, middle + half, middle - half));
-            }
-            else
-            {
-                Rect[] faces = [.. row.GetComponentsInChildren<UiButton>().Select(b => b.GetComponent<UiElement>()!.canvasRect)];
-                rows.Add((row.name, faces.Max(f => f.max.Y), faces.Min(f => f.min.Y)));
-            }
-        }
-
+        var rows = Ui.CardColumn.Rows(card);
         Assert.Equal(mode == GameMode.ELIMINATE, rows.Any(r => r.Name == "GameOverRank"));
-        for (int i = 1; i < rows.Count; i++)
-        {
-            float gap = rows[i - 1].Bottom - rows[i].Top;
-            Assert.True(gap >= 0f && gap <= 40f, rows[i - 1].Name + " to " + rows[i].Name + ": " + gap);
-        }
-
-        Rect box = card.GetComponent<UiElement>()!.canvasRect;
-        Assert.InRange(box.max.Y - rows[0].Top, 0f, 60f);
-        Assert.InRange(rows[^1].Bottom - box.min.Y, 0f, 60f);
+        Ui.CardColumn.AssertClosedUp(card, rows);
     }
 
     [Fact]

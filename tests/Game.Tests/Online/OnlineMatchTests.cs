@@ -145,6 +145,20 @@ public sealed class OnlineMatchTests
     }
 
     [Fact]
+    public void After_time_up_players_leaving_keep_their_rows_for_those_still_on_the_end_panel()
+    {
+        using var match = new OnlineMatchFixture(clients: 2);
+        NetParty ann = match.Join("Ann");
+        NetParty bob = match.Join("Bob");
+        match.EndIn(1);
+        match.Net.StepUntil(() => Result(ann) != null && Result(bob) != null, 300, "both told time is up");
+        match.Net.StepUntil(() => match.Net.Server.Get(() => match.Net.Server.Manager.ConnectedClientsIds.Count) == 0, 300, "both left");
+        match.Net.RunTicks(5);
+
+        Assert.Equal([1UL, 2UL], match.Net.Server.Get(() => Board(match.Net.Server)!.leaderboardEntities.Items.Select(r => r.ClientId).Order().ToArray()));
+    }
+
+    [Fact]
     public void A_dropped_client_is_told_and_goes_back_to_the_menu_while_the_other_plays_on()
     {
         using var match = new OnlineMatchFixture(clients: 2);
@@ -171,6 +185,14 @@ public sealed class OnlineMatchTests
 
         List<string> overflowing = ann.Get(() => Ui.Legibility.Overflowing(MultiplayerUIManager.Instance!.endGamePanel!));
         Assert.True(overflowing.Count == 0, string.Join("; ", overflowing));
+
+        // Its two lines get their own room in the card's column.
+        match.Net.RunTicks(2);
+        ann.Run(() =>
+        {
+            Transform card = MultiplayerUIManager.Instance!.endgameTitleText!.transform.parent!;
+            Ui.CardColumn.AssertClosedUp(card, Ui.CardColumn.Rows(card));
+        });
     }
 
     [Fact]

@@ -55,6 +55,21 @@ public sealed class InitSceneManagerTests : IDisposable
         Assert.True(AdsManager.Instance);
     }
 
+    [Fact]
+    public void A_slow_frame_in_the_wait_does_not_lengthen_it()
+    {
+        // Game time gives a frame at most a third of a second; the splash counts the player's time.
+        Register(null);
+        runtime.Step(2);
+        double started = Time.realtimeSinceStartupAsDouble;
+        Frames.Step(runtime.Clock, 0.5);
+        Assert.Equal("Startup", SceneManager.GetActiveScene().name);
+
+        runtime.StepUntil(() => SceneManager.GetActiveScene().name == "Menu", maxFrames: 60);
+
+        Assert.InRange(Time.realtimeSinceStartupAsDouble - started, 0.8, 0.85);
+    }
+
     [Theory]
     [InlineData("Classic", "Classic", false)]
     [InlineData("2", "Classic", false)]

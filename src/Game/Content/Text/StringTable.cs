@@ -11,6 +11,8 @@ public static class StringTable
     public const string Fallback = "English";
     public const string OnlineNotAvailableKey = "ONLINE_NOT_AVAILABLE";
     public const string QuitQuestionKey = "QUIT_QUESTION";
+    public const string ProfileRecoveredKey = "PROFILE_RECOVERED";
+    public const string ProfileNotSavedKey = "PROFILE_NOT_SAVED";
 
     private static readonly Dictionary<string, Dictionary<string, string>> Languages = new(StringComparer.OrdinalIgnoreCase)
     {
@@ -24,6 +26,8 @@ public static class StringTable
             ["UNLOCK_FOR"] = "Unlock for",
             [OnlineNotAvailableKey] = "Online matches are not available yet.",
             [QuitQuestionKey] = "Quit the game?",
+            [ProfileRecoveredKey] = "Your saved progress could not be read,\nso a fresh one was started.\nThe old file was kept beside it.",
+            [ProfileNotSavedKey] = "Your progress is not being saved:\nthe profile file is read-only\nor the disk is full.",
         },
     };
 

@@ -11,12 +11,15 @@ public static class IndicatorPictures
 
     private const int ArrowCell = 64;
 
+    // The pictures' names, made once: a pointer asks for its arrow every few frames.
+    private static readonly string[] ArrowNames = Enumerable.Range(0, ArrowDirections).Select(i => "PointerArrow" + i).ToArray();
+
     /// <summary>The arrow pointing at <paramref name="angle"/> (radians, 0 = right, counter-clockwise, y up).</summary>
     public static Sprite Arrow(float angle)
     {
         int i = (int)MathF.Round(angle / MathF.Tau * ArrowDirections);
         i = ((i % ArrowDirections) + ArrowDirections) % ArrowDirections;
-        return SpriteLibrary.Get("PointerArrow" + i) ?? throw new InvalidOperationException("pointer arrow missing");
+        return SpriteLibrary.Get(ArrowNames[i]) ?? throw new InvalidOperationException("pointer arrow missing");
     }
 
     /// <summary>Names the pictures; each is painted on first use.</summary>

@@ -19,6 +19,9 @@ public sealed class HoleChangeColor : Behaviour
     public Color[] colors = Array.Empty<Color>();
     public int mask = Physics.AllLayers;
 
+    // The flicker's pace, one wait used again at every turn (a wait holds only its own end).
+    private readonly WaitForSeconds pace = new(0.2f);
+
     protected override void Start() => StartCoroutine(Flicker());
 
     /// <summary>Whether anything on the mask's layers lies over the opening now.</summary>
@@ -43,7 +46,7 @@ public sealed class HoleChangeColor : Behaviour
                 Tween.Value(0f, 1f, 0.2f, k => m.color = Color.Lerp(from, to, k)).SetTarget(m);
             }
 
-            yield return new WaitForSeconds(0.2f);
+            yield return pace;
         }
     }
 }

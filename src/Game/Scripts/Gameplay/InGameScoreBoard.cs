@@ -37,7 +37,7 @@ public sealed class InGameScoreBoard : Behaviour
     public void AddScore(string _id, string _name, int _score)
     {
         var entry = new InGameScore(_id, _name, _score);
-        int i = inGameScores.FindIndex(s => s.Id == _id);
+        int i = IndexOf(_id);
         if (i >= 0)
         {
             entry.IsKilled = inGameScores[i].IsKilled;
@@ -49,18 +49,36 @@ public sealed class InGameScoreBoard : Behaviour
     }
 
     /// <summary>The score of <paramref name="id"/>; 0 when it has never scored.</summary>
-    public int GetScore(string id) => inGameScores.Find(s => s.Id == id)?.Score ?? 0;
+    public int GetScore(string id)
+    {
+        int i = IndexOf(id);
+        return i >= 0 ? inGameScores[i].Score : 0;
+    }
 
     /// <summary>1-based rank of the player in the list as last sorted; 0 when the player is not on the board.</summary>
-    public int GetPlayerRank() => inGameScores.FindIndex(s => s.Id == PlayerId) + 1;
+    public int GetPlayerRank() => IndexOf(PlayerId) + 1;
+
+    // Asked several times a frame (the autopilot, who swallows whom): a plain scan, no closure made per call.
+    private int IndexOf(string id)
+    {
+        for (int i = 0; i < inGameScores.Count; i++)
+        {
+            if (inGameScores[i].Id == id)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
 
     /// <summary>Marks a hole swallowed (its row stays) and bumps the board.</summary>
     public void RemoveScore(string _id)
     {
-        InGameScore? entry = inGameScores.Find(s => s.Id == _id);
-        if (entry != null)
+        int i = IndexOf(_id);
+        if (i >= 0)
         {
-            entry.IsKilled = true;
+            inGameScores[i].IsKilled = true;
         }
 
         DoPunchScaleScoreBoard();

@@ -120,7 +120,9 @@ public sealed class LeaderboardNetwork : NetworkBehaviour
             return;
         }
 
-        for (int i = 0; i < leaderboardEntities.Count; i++)
+        // Once time is up the results stand: players leave the end panel one by one, and those still on it keep every row.
+        bool ended = MultiplayerGameManager.Instance is { IsEnded: true };
+        for (int i = 0; i < leaderboardEntities.Count && !ended; i++)
         {
             if (leaderboardEntities[i].ClientId == player.OwnerClientId)
             {

@@ -17,6 +17,9 @@ public sealed class MultiplayerUIManager : Behaviour
     public const string menuSceneName = "Menu";
     public const string LostText = "Connection to the\ngame server was lost";
 
+    /// <summary>Shown on the end card instead of the coins when the match paid none.</summary>
+    public const string RewardHint = "First place pays <style=coin>7</style>, 1000 points <style=coin>8</style>";
+
     private static readonly PerRuntime<MultiplayerUIManager?> InstanceSlot = new();
 
     public GameObject? optionsPanel;
@@ -25,6 +28,7 @@ public sealed class MultiplayerUIManager : Behaviour
     public UiLabel? endgameScoreText;
     public UiLabel? endgameRankText;
     public UiLabel? rewardText;
+    public UiLabel? endgameHintText;
     public GameObject? doubleRewardBtn;
     public TimerNetworkUI? timerUI;
     public GameObject? tutPanel;
@@ -83,7 +87,9 @@ public sealed class MultiplayerUIManager : Behaviour
         Set(endgameScoreText, "Your score: " + score.ToString(CultureInfo.InvariantCulture));
         Set(endgameRankText, "Rank: " + rank.ToString(CultureInfo.InvariantCulture));
         Set(rewardText, string.Format(CultureInfo.InvariantCulture, "<style=coin>+{0}</style>", reward));
+        endgameRankText?.gameObject.SetActive(true);
         rewardText?.gameObject.SetActive(reward > 0);
+        endgameHintText?.gameObject.SetActive(reward <= 0);
         doubleRewardBtn?.SetActive(reward > 0);
     }
 
@@ -208,8 +214,16 @@ public sealed class MultiplayerUIManager : Behaviour
         endGamePanel?.SetActive(true);
         Set(endgameTitleText, "DISCONNECTED");
         Set(endgameScoreText, LostText);
+        if (endgameScoreText != null)
+        {
+            // The notice runs to two lines: its row grows so the card closes up around it, not over it.
+            endgameScoreText.sizeDelta = endgameScoreText.sizeDelta with { Y = MathF.Max(endgameScoreText.sizeDelta.Y, endgameScoreText.preferredSize.Y) };
+        }
+
         Set(endgameRankText, string.Empty);
+        endgameRankText?.gameObject.SetActive(false);
         rewardText?.gameObject.SetActive(false);
+        endgameHintText?.gameObject.SetActive(false);
         doubleRewardBtn?.SetActive(false);
         ArmAutoReturn();
     }
