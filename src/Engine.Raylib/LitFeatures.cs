@@ -21,4 +21,7 @@ internal enum LitFeatures
 
     /// <summary>The material has a texture (else its colour alone; a texture fetch is a large part of a pixel's cost).</summary>
     Textured = 32,
+
+    /// <summary>Both faces are drawn and lit from the side the eye sees.</summary>
+    TwoSided = 64,
 }

@@ -19,6 +19,9 @@ internal sealed class LitScene
     /// <summary>World to the shadow map's texture space, in raylib's matrix layout.</summary>
     public Matrix4x4 lightViewProjection;
 
+    /// <summary>What the final colour is multiplied by: below 1 under the dim of a dialog (see <see cref="UiPainter"/>).</summary>
+    public float shade = 1f;
+
     /// <summary>How far a surface point moves along its normal before its shadow lookup (against acne).</summary>
     public float shadowOffset;
 }

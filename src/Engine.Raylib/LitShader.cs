@@ -38,7 +38,8 @@ internal sealed class LitShader : IDisposable
     public static LitFeatures SurfaceFeatures(Sinkhole.Engine.Rendering.Material material) =>
         (material.unlit ? LitFeatures.Unlit : 0)
         | (material.cutsHoles ? LitFeatures.Holes : 0)
-        | (material.texture != null ? LitFeatures.Textured : 0);
+        | (material.texture != null ? LitFeatures.Textured : 0)
+        | (material.doubleSided ? LitFeatures.TwoSided : 0);
 
     /// <summary>The variant for a surface with these features this frame, its scene values set.</summary>
     public LitVariant Use(LitFeatures surface)

@@ -14,13 +14,13 @@ internal sealed unsafe class LitVariant : IDisposable
     private readonly int viewPos;
     private readonly int fogColor;
     private readonly int fogRange;
-    private readonly int twoSided;
     private readonly int texScale;
     private readonly int holeCount;
     private readonly int holes;
     private readonly int lightVP;
     private readonly int shadowMap;
     private readonly int shadowOffset;
+    private readonly int shade;
 
     public LitVariant(LitFeatures features)
     {
@@ -31,7 +31,7 @@ internal sealed unsafe class LitVariant : IDisposable
         // Instanced draws feed each instance's model matrix through this attribute.
         Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(Shader, "instanceTransform");
         texScale = features.HasFlag(LitFeatures.Textured) ? Location("texScale") : -1;
-        twoSided = Location("twoSided");
+        shade = Location("sceneShade");
         bool lit = !features.HasFlag(LitFeatures.Unlit);
         bool fog = features.HasFlag(LitFeatures.Fog);
         viewPos = lit || fog ? Location("viewPos") : -1;
@@ -81,6 +81,7 @@ internal sealed unsafe class LitVariant : IDisposable
     public void SetScene(LitScene s)
     {
         Set(viewPos, s.eye);
+        SetShaderValue(Shader, shade, s.shade, ShaderUniformDataType.Float);
         if (!Features.HasFlag(LitFeatures.Unlit))
         {
             Set(sunDir, s.sunDirection);
@@ -115,14 +116,12 @@ internal sealed unsafe class LitVariant : IDisposable
         }
     }
 
-    public void SetSurface(bool isTwoSided, Vector2 textureScale)
+    public void SetSurface(Vector2 textureScale)
     {
         if (texScale >= 0)
         {
             SetShaderValue(Shader, texScale, textureScale, ShaderUniformDataType.Vec2);
         }
-
-        SetShaderValue(Shader, twoSided, isTwoSided ? 1 : 0, ShaderUniformDataType.Int);
     }
 
     private int Location(string name) => GetShaderLocation(Shader, name);

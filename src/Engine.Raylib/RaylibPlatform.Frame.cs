@@ -84,6 +84,7 @@ public sealed partial class RaylibPlatform
 
         Preload();
 
+        ui.Collect();
         Camera? cam = Camera.main;
         if (cam != null)
         {
@@ -98,12 +99,12 @@ public sealed partial class RaylibPlatform
         }
 
         // The scene draws the sky's gradient itself, behind what it drew.
-        ClearBackground(UiPainter.Rl(cam != null ? cam.backgroundColor : new Rendering.Color(0.1f, 0.1f, 0.12f)));
+        ClearBackground(UiPainter.Rl(SceneRenderer.Shaded(cam != null ? cam.backgroundColor : new Rendering.Color(0.1f, 0.1f, 0.12f), ui.SceneShade)));
         if (cam != null)
         {
             try
             {
-                scene.Draw(cam);
+                scene.Draw(cam, ui.Covered, ui.SceneShade);
             }
             catch (Exception e)
             {

@@ -11,9 +11,9 @@ internal sealed partial class SceneRenderer
     /// The sky's vertical gradient, drawn after the opaque things as a screen-filling quad on the far plane: the depth
     /// test leaves only the pixels nothing covers, so a view full of city pays almost nothing for it.
     /// </summary>
-    private static void DrawSky(Camera cam)
+    private static void DrawSky(Camera cam, float shade)
     {
-        DrawSkyQuad(cam.skyTop, cam.backgroundColor);
+        DrawSkyQuad(Shaded(cam.skyTop, shade), Shaded(cam.backgroundColor, shade));
         SetCameraMatrices(cam);
     }
 
@@ -37,6 +37,9 @@ internal sealed partial class SceneRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
+
+    /// <summary>The colour multiplied by a shade, alpha kept.</summary>
+    public static Color Shaded(Color c, float shade) => new(c.r * shade, c.g * shade, c.b * shade, c.a);
 
     private static void SetCameraMatrices(Camera cam)
     {

@@ -33,14 +33,20 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         this.textures = textures;
     }
 
-    public void Draw(Camera cam)
+    /// <summary>
+    /// The 3D pass; nothing is shaded where <paramref name="covered"/> says opaque UI will be drawn over it, and every
+    /// colour is multiplied by <paramref name="shade"/> (the dims the UI pass folds in).
+    /// </summary>
+    public void Draw(Camera cam, IReadOnlyList<UiCover> covered, float shade)
     {
         Frustum frustum = Frustum.Of(cam);
         visible.Gather(frustum.Sees, null, GhostTest(cam), cam.transform.position);
+        shader.Scene.shade = shade;
         SetSceneUniforms(cam);
 
         Rlgl.DrawRenderBatchActive();
         BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, cam.fieldOfView, CameraProjection.Perspective));
+        MaskCovered(covered);
         SetCameraMatrices(cam);
         Rlgl.SetCullFace(CullFront);
         foreach (Batch b in visible.Opaque)
@@ -49,7 +55,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
 
         DrawPits();
-        DrawSky(cam);
+        DrawSky(cam, shade);
         Rlgl.SetCullFace(CullFront);
 
         // Transparent things (hole rims) blend over what is drawn; without depth writes overlapping rims do not flicker.
@@ -143,7 +149,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         EngineMaterial mat = b.material;
         LitVariant lit = shader.Use(LitShader.SurfaceFeatures(mat));
-        lit.SetSurface(mat.doubleSided, mat.mainTextureScale);
+        lit.SetSurface(mat.mainTextureScale);
         if (mat.doubleSided)
         {
             Rlgl.DisableBackfaceCulling();

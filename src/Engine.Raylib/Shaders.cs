@@ -42,7 +42,6 @@ internal static class Shaders
         uniform mat4 mvp;
         uniform vec2 texScale;
         uniform vec3 viewPos;
-        uniform int twoSided;
         out vec3 fragPosition;
         #ifdef TEXTURED
         out vec2 fragTexCoord;
@@ -69,7 +68,9 @@ internal static class Shaders
             #ifdef SHADOWS
             // The sun's projection is orthographic (affine), so its coordinates interpolate exactly across a face.
             vec3 n = fragNormal;
-            if (twoSided == 1 && dot(n, viewPos - world.xyz) < 0.0) n = -n;
+            #ifdef TWOSIDED
+            if (dot(n, viewPos - world.xyz) < 0.0) n = -n;
+            #endif
             vec4 p = lightVP * vec4(world.xyz + n * shadowOffset, 1.0);
             fragShadow = p.xyz / p.w * 0.5 + 0.5;
             #endif
@@ -93,9 +94,9 @@ internal static class Shaders
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform int twoSided;
         uniform int holeCount;
         uniform vec4 holes[16];
+        uniform float sceneShade;
         #ifdef SHADOWS
         in vec3 fragShadow;
         uniform sampler2DShadow shadowMap;
@@ -146,11 +147,17 @@ internal static class Shaders
             #ifdef TEXTURED
             base *= texture(texture0, fragTexCoord);
             #endif
+            #ifdef TEXTURED
+            // Cut-outs: the clear parts of a picture leave no depth behind. A plain colour is never that clear, and
+            // without a discard the software rasteriser writes depth before shading rather than after.
             if (base.a < 0.02) discard;
+            #endif
             vec3 col = base.rgb;
             #ifndef UNLIT
             vec3 n = normalize(fragNormal);
-            if (twoSided == 1 && dot(n, viewPos - fragPosition) < 0.0) n = -n;
+            #ifdef TWOSIDED
+            if (dot(n, viewPos - fragPosition) < 0.0) n = -n;
+            #endif
             float diff = max(dot(n, -sunDir), 0.0);
             #ifdef SHADOWS
             if (diff > 0.0) diff *= mix(0.3, 1.0, sunlight());
@@ -167,7 +174,7 @@ internal static class Shaders
             #ifdef GRADING
             col = grade(col);
             #endif
-            finalColor = vec4(col, base.a);
+            finalColor = vec4(col * sceneShade, base.a);
         }
         """;
 

@@ -9,40 +9,16 @@ using Rect = Sinkhole.Engine.Rendering.Rect;
 namespace Sinkhole.Engine.Raylib;
 
 /// <summary>The UI pass: draws every enabled UI element in order with raylib's 2D calls.</summary>
-internal sealed class UiPainter : IUiPainter
+internal sealed partial class UiPainter : IUiPainter
 {
     private readonly RaylibFonts fonts;
     private readonly TextureCache textures;
-    private readonly List<UiElement> order = new();
     private readonly Stack<Rect> clips = new();
 
     public UiPainter(RaylibFonts fonts, TextureCache textures)
     {
         this.fonts = fonts;
         this.textures = textures;
-    }
-
-    public void DrawAll()
-    {
-        UiElement.CollectDrawOrder(order);
-        foreach (UiElement e in order)
-        {
-            try
-            {
-                e.Paint(this);
-            }
-            catch (Exception ex)
-            {
-                Log.Exception(ex, "drawing UI element " + e.GetType().Name + " on " + e.name);
-            }
-        }
-
-        while (clips.Count > 0)
-        {
-            PopClip();
-        }
-
-        RenderStats.uiElements = order.Count;
     }
 
     /// <summary>
@@ -78,35 +54,35 @@ internal sealed class UiPainter : IUiPainter
         float shortSide = MathF.Min(rect.width, rect.height);
         if (cornerRadius <= 0.5f)
         {
-            DrawRectangleRec(r, Rl(color));
+            DrawRectangleRec(r, Shaded(color));
             return;
         }
 
         float roundness = Math.Clamp(2f * cornerRadius / shortSide, 0f, 1f);
-        DrawRectangleRounded(r, roundness, Math.Clamp((int)(cornerRadius / 2f), 4, 16), Rl(color));
+        DrawRectangleRounded(r, roundness, Math.Clamp((int)(cornerRadius / 2f), 4, 16), Shaded(color));
     }
 
     public void DrawTexture(EngineTexture texture, Rect source, Rect dest, EngineColor tint)
     {
         Texture2D t = textures.Get(texture);
-        DrawTexturePro(t, new Rectangle(source.x, source.y, source.width, source.height), new Rectangle(dest.x, dest.y, dest.width, dest.height), Vector2.Zero, 0f, Rl(tint));
+        DrawTexturePro(t, new Rectangle(source.x, source.y, source.width, source.height), new Rectangle(dest.x, dest.y, dest.width, dest.height), Vector2.Zero, 0f, Shaded(tint));
     }
 
     public void DrawTexture(EngineTexture texture, Rect source, Rect dest, EngineColor tint, float degrees)
     {
         Texture2D t = textures.Get(texture);
         var half = new Vector2(dest.width * 0.5f, dest.height * 0.5f);
-        DrawTexturePro(t, new Rectangle(source.x, source.y, source.width, source.height), new Rectangle(dest.x + half.X, dest.y + half.Y, dest.width, dest.height), half, degrees, Rl(tint));
+        DrawTexturePro(t, new Rectangle(source.x, source.y, source.width, source.height), new Rectangle(dest.x + half.X, dest.y + half.Y, dest.width, dest.height), half, degrees, Shaded(tint));
     }
 
     public void DrawText(string text, Vector2 topLeft, float fontSize, EngineColor color, string? font = null)
     {
         // Whole pixels keep the glyphs crisp.
         var at = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
-        DrawTextEx(fonts.Get(font), text, at, fontSize, RaylibFonts.Spacing(fontSize), Rl(color));
+        DrawTextEx(fonts.Get(font), text, at, fontSize, RaylibFonts.Spacing(fontSize), Shaded(color));
     }
 
-    public void FillCircle(Vector2 center, float radius, EngineColor color) => DrawCircleV(center, radius, Rl(color));
+    public void FillCircle(Vector2 center, float radius, EngineColor color) => DrawCircleV(center, radius, Shaded(color));
 
     public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startAngle, float endAngle, EngineColor color)
     {
@@ -117,7 +93,7 @@ internal sealed class UiPainter : IUiPainter
 
         // About one segment per 6 degrees keeps the edge smooth at any size.
         int segments = Math.Clamp((int)(MathF.Abs(endAngle - startAngle) / 6f), 4, 90);
-        DrawRing(center, Math.Max(0f, innerRadius), outerRadius, MathF.Min(startAngle, endAngle), MathF.Max(startAngle, endAngle), segments, Rl(color));
+        DrawRing(center, Math.Max(0f, innerRadius), outerRadius, MathF.Min(startAngle, endAngle), MathF.Max(startAngle, endAngle), segments, Shaded(color));
     }
 
     public void PushClip(Rect rect)

@@ -174,6 +174,25 @@ public abstract partial class UiElement : Behaviour
     /// <summary>Draws this element; <paramref name="painterRect"/> is its rectangle in painter pixels (top-left origin).</summary>
     protected internal abstract void Draw(IUiPainter painter, Rect painterRect);
 
+    /// <summary>
+    /// True when this frame's drawing of the element is one plain colour over its whole rectangle (painter pixels,
+    /// top-left origin) with corners of <paramref name="cornerRadius"/> pixels: the drawing side may then skip what an
+    /// opaque one covers, or fold a translucent black one into what lies under it.
+    /// </summary>
+    public bool IsPlainFill(out Rect painterRect, out Color fill, out float cornerRadius)
+    {
+        painterRect = UiScaler.CanvasToPainter(canvasRect);
+        return DrawsPlainFill(out fill, out cornerRadius);
+    }
+
+    /// <summary>Whether <see cref="Draw"/> paints nothing but <paramref name="fill"/> over its rectangle; false unless an element kind knows it does.</summary>
+    protected virtual bool DrawsPlainFill(out Color fill, out float cornerRadius)
+    {
+        fill = default;
+        cornerRadius = 0f;
+        return false;
+    }
+
     /// <summary>Called after the element joined the draw list; override instead of OnEnable.</summary>
     protected virtual void OnElementEnabled()
     {

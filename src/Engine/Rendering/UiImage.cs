@@ -69,6 +69,14 @@ public class UiImage : UiElement
         painter.DrawTexture(sprite.texture, src, dest, c);
     }
 
+    /// <summary>A colour without a picture, filling the whole rectangle.</summary>
+    protected override bool DrawsPlainFill(out Color fill, out float cornerRadius)
+    {
+        fill = drawColor;
+        cornerRadius = this.cornerRadius * UiScaler.scaleFactor * cumulativeScale;
+        return sprite == null && fillAmount >= 1f && fillMethod != FillMethod.Radial360;
+    }
+
     /// <summary>The element's turn about the screen's normal, degrees clockwise on screen (a z rotation turns counter-clockwise, y up).</summary>
     private float ScreenTurn()
     {

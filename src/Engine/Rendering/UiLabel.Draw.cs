@@ -21,6 +21,12 @@ public partial class UiLabel
         }
 
         float alpha = inheritedAlpha;
+        if (alpha * 255f < 0.5f)
+        {
+            // A hidden panel's text (its group faded out) draws nothing visible: skip laying it out and its quads.
+            return;
+        }
+
         int lines = r[^1].Line + 1;
         float lineStep = size * FontLibrary.LineHeight;
         float blockHeight = size + ((lines - 1) * lineStep);
