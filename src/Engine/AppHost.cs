@@ -53,6 +53,7 @@ public static partial class AppHost
         IPlatform? platform = null;
         if (createPlatform != null && !Application.isBatchMode && !Application.noGraphics)
         {
+            StartJitProfile(programName);
             platform = StartPlatform(createPlatform);
             if (platform == null)
             {
