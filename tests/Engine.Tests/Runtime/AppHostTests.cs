@@ -69,7 +69,9 @@ public sealed class AppHostTests : IDisposable
         try
         {
             Environment.SetEnvironmentVariable("DISPLAY", hasDisplay ? ":99" : null);
-            int code = AppHost.Run(["-fast", "-quit-after=1", "-logfile=" + Path.Combine(dir, "t.log")], "switch-test", RegisterScene, () => platform);
+            // A program with a window keeps its start-up profile beside the player's: here, in the test's folder.
+            string[] args = ["-fast", "-quit-after=1", "-logfile=" + Path.Combine(dir, "t.log"), "-profile=" + Path.Combine(dir, "p.db")];
+            int code = AppHost.Run(args, "switch-test", RegisterScene, () => platform);
 
             Assert.Equal(1, code);
             Assert.Equal(hasDisplay, platform.Started);

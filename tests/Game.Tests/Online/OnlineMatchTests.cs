@@ -186,7 +186,8 @@ public sealed class OnlineMatchTests
         List<string> overflowing = ann.Get(() => Ui.Legibility.Overflowing(MultiplayerUIManager.Instance!.endGamePanel!));
         Assert.True(overflowing.Count == 0, string.Join("; ", overflowing));
 
-        // Its two lines get their own room in the card's column.
+        // Its two lines get their own room in the card's column, and the steering hint of a player who never moved is gone.
+        Assert.False(ann.Get(() => MultiplayerUIManager.Instance!.tutPanel!.activeSelf));
         match.Net.RunTicks(2);
         ann.Run(() =>
         {

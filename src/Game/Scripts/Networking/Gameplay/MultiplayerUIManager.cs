@@ -211,6 +211,7 @@ public sealed class MultiplayerUIManager : Behaviour
 
         leaving = true;
         Log.Info("Lost the game server: " + (manager?.DisconnectReason ?? "disconnected"));
+        tutPanel?.SetActive(false);
         endGamePanel?.SetActive(true);
         Set(endgameTitleText, "DISCONNECTED");
         Set(endgameScoreText, LostText);
