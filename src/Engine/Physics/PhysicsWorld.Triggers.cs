@@ -155,7 +155,7 @@ internal sealed partial class PhysicsWorld
                 continue;
             }
 
-            if (!c.IsAlive || IgnoredPair(trigger, c))
+            if (!c.IsAlive || TriggerIgnores(tl, c))
             {
                 continue;
             }
@@ -200,6 +200,23 @@ internal sealed partial class PhysicsWorld
                 near.Place(shape, other, relPos, relRot);
             }
         }
+    }
+
+    /// <summary>
+    /// <see cref="IgnoredPair"/> as a trigger asks it of every body its box touches, most of them its own ring's pieces:
+    /// the trigger's own set of flags is asked (the sets are kept symmetric, and the trigger's is the one already in the
+    /// cache for all of them), and the layers last, since they need the other's object.
+    /// </summary>
+    private bool TriggerIgnores(ColliderLink tl, Collider c)
+    {
+        ColliderLink lc = c.Link;
+        if (!ReferenceEquals(tl, lc)
+            && ((tl.Ignoring != null && tl.Ignoring.ContainsKey(lc.Id)) || tl.IgnoresGroupOf(lc) || lc.IgnoresGroupOf(tl)))
+        {
+            return true;
+        }
+
+        return Physics.LayersIgnored(layerIgnores, tl.Owner.gameObject.layer, c.gameObject.layer);
     }
 
     private void TestTriggers(ColliderLink a, ColliderLink b)

@@ -50,15 +50,41 @@ public sealed class IgnoreTests : PhysicsFixture
         Assert.InRange(solid.transform.position.Y, 0.45f, 0.55f);
     }
 
-    [Fact]
-    public void IgnoredPairMakesNoTriggerCallbacks()
+    /// <summary>However the flag between a trigger and a body was set, the trigger hears nothing of that body.</summary>
+    [Theory]
+    [InlineData("body, trigger")]
+    [InlineData("trigger, body")]
+    [InlineData("trigger ignores the body's group")]
+    [InlineData("the body ignores the trigger's group")]
+    [InlineData("layers")]
+    public void IgnoredPairMakesNoTriggerCallbacks(string how)
     {
         BoxCollider zone = Trigger<BoxCollider>(Vector3.Zero, new Vector3(4f), "Zone");
         TriggerLog log = zone.gameObject.AddComponent<TriggerLog>();
         Rigidbody a = Box(Vector3.Zero, 1f, "A");
         Rigidbody b = Box(new Vector3(1f, 0f, 0f), 1f, "B");
         a.useGravity = b.useGravity = false;
-        P.IgnoreCollision(a.GetComponent<Collider>()!, zone);
+        Collider ca = a.GetComponent<Collider>()!;
+        switch (how)
+        {
+            case "body, trigger":
+                P.IgnoreCollision(ca, zone);
+                break;
+            case "trigger, body":
+                P.IgnoreCollision(zone, ca);
+                break;
+            case "trigger ignores the body's group":
+                P.IgnoreCollision([zone], new ColliderGroup([ca]));
+                break;
+            case "the body ignores the trigger's group":
+                P.IgnoreCollision([ca], new ColliderGroup([zone]));
+                break;
+            default:
+                a.gameObject.layer = 9;
+                P.IgnoreLayerCollision(9, zone.gameObject.layer);
+                break;
+        }
+
         Step(3);
         Assert.Equal(new[] { "enter B" }, log.events);
     }
