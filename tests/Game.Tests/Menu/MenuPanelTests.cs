@@ -263,6 +263,21 @@ public sealed class MenuPanelTests : IDisposable
     }
 
     [Fact]
+    public void A_found_match_swaps_the_finding_players_window_for_the_joining_overlay()
+    {
+        // Answers as the lobby client hands them over, between frames (no lobby runs here, so no frame is stepped).
+        var panel = Networking.LobbyMatchmakingPanel.Get()!;
+        panel.Show();
+        panel.OnReceiveMatchmake(new Networking.LobbySystem.Shared.LobbyGame { players_found = 1 });
+        Assert.True(panel.canvasGroup!.gameObject.activeSelf);
+
+        panel.OnReceiveMatchmake(new Networking.LobbySystem.Shared.LobbyGame { game_id = 42, players_found = 2 });
+        Assert.True(Networking.ConnectingPanel.Instance!.IsShown);
+        Assert.Equal("Joining the match...", Networking.ConnectingPanel.Instance.statusText!.text);
+        Assert.False(panel.canvasGroup.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void The_graphics_chooser_shows_only_until_the_first_choice()
     {
         GraphicManager manager = EngineObject.FindObjectOfType<GraphicManager>()!;

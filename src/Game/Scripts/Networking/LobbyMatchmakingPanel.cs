@@ -81,6 +81,9 @@ public sealed class LobbyMatchmakingPanel : Behaviour
         {
             Log.Info("Matching completed " + game.game_id.ToString(CultureInfo.InvariantCulture));
             ConnectingPanel.Instance?.Show("Joining the match...");
+
+            // The search is over: the join's overlay stands alone, not over a finding-players window still counting.
+            Hide();
             MenuLobby.Get()?.ConnectToGame(game);
         }
     }
