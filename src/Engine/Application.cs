@@ -73,15 +73,48 @@ public static class Application
         return Path.Combine(dir, Path.GetFileNameWithoutExtension(full) + "-" + name);
     }
 
-    /// <summary>The game's folder for throw-away files (a shared screenshot), created on first use.</summary>
+    /// <summary>
+    /// The game's folder for throw-away files (a shared screenshot), this user's own, created on first use:
+    /// <c>$XDG_CACHE_HOME/Sinkhole</c> (else <c>~/.cache/Sinkhole</c>) on Linux, the user's temporary folder elsewhere.
+    /// </summary>
+    /// <remarks>
+    /// Not a fixed folder in the shared /tmp: another account could make it first and plant a link there, and the
+    /// next share would write through it into one of this player's files.
+    /// </remarks>
     public static string temporaryCachePath
     {
         get
         {
-            string dir = Path.Combine(Path.GetTempPath(), "Sinkhole");
-            Directory.CreateDirectory(dir);
+            string dir = Path.Combine(CacheRoot(), "Sinkhole");
+            if (OperatingSystem.IsWindows())
+            {
+                Directory.CreateDirectory(dir);
+            }
+            else
+            {
+                Directory.CreateDirectory(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
+
             return dir;
         }
+    }
+
+    // Windows and macOS give each user a temporary folder of their own; on Linux it is the shared /tmp.
+    private static string CacheRoot()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return Path.GetTempPath();
+        }
+
+        string? cacheHome = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        if (!string.IsNullOrEmpty(cacheHome) && Path.IsPathFullyQualified(cacheHome))
+        {
+            return cacheHome;
+        }
+
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return string.IsNullOrEmpty(home) ? persistentDataPath : Path.Combine(home, ".cache");
     }
 
     /// <summary>Two-letter language of the system culture, for example "en".</summary>

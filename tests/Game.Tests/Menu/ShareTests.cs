@@ -33,7 +33,7 @@ public sealed class ShareTests
         share.ClickShareButton();
         Frames.Step(clock, 1.0 / 60.0, 5);
 
-        string expected = Path.Combine(Path.GetTempPath(), "Sinkhole", "shared_img.png");
+        string expected = Path.Combine(Engine.Application.temporaryCachePath, "shared_img.png");
         Assert.Equal(expected, ShareButton.SharedImagePath);
         Assert.Equal([expected, expected], opened);
         Assert.Equal("picture 2", File.ReadAllText(expected));
