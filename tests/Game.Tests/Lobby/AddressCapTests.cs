@@ -17,7 +17,15 @@ public sealed class AddressCapTests : IDisposable
     [InlineData("::1", "::1")]
     [InlineData("", "")]
     [InlineData("not an address", "not an address")]
-    public void An_address_is_counted_under_its_subscriber(string ip, string key) => Assert.Equal(key, ServerLobby.AddressKey(ip));
+    public void An_address_is_counted_under_its_subscriber(string ip, string key)
+    {
+        Assert.Equal(key, ServerLobby.AddressKey(ip));
+        if (System.Net.IPAddress.TryParse(ip, out System.Net.IPAddress? address))
+        {
+            // The web server's connection shares count by the same key.
+            Assert.Equal(key.Replace("/64", "", StringComparison.Ordinal), Sinkhole.Networking.Web.RemoteAddress.Subscriber(address).ToString());
+        }
+    }
 
     [Fact]
     public void Rooms_past_the_cap_are_refused_for_that_address_only_and_each_room_that_goes_gives_its_place_back()

@@ -1,8 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
-using System.Net;
-using System.Net.Sockets;
 using Sinkhole.Engine;
 using Sinkhole.Networking.LobbySystem.Shared;
+using Sinkhole.Networking.Web;
 
 namespace Sinkhole.Networking.LobbySystem;
 
@@ -18,31 +17,8 @@ public sealed partial class ServerLobby
     private readonly Dictionary<string, int> games_at = new(StringComparer.Ordinal);
     private ulong address_logged_tick = ulong.MaxValue;
 
-    /// <summary>
-    /// The key an address is counted under: IPv4 (also when mapped into IPv6) as it is, IPv6 by its /64 network, which
-    /// one subscriber usually holds whole; "" for no address (the lobby's own callers), which nothing caps.
-    /// </summary>
-    public static string AddressKey(string? ip)
-    {
-        if (string.IsNullOrEmpty(ip) || !IPAddress.TryParse(ip, out IPAddress? address))
-        {
-            return ip ?? "";
-        }
-
-        if (address.IsIPv4MappedToIPv6)
-        {
-            return address.MapToIPv4().ToString();
-        }
-
-        if (address.AddressFamily != AddressFamily.InterNetworkV6 || IPAddress.IsLoopback(address))
-        {
-            return address.ToString();
-        }
-
-        byte[] bytes = address.GetAddressBytes();
-        Array.Clear(bytes, 8, 8);
-        return new IPAddress(bytes).ToString() + "/64";
-    }
+    /// <summary>The key an address is counted under (see <see cref="RemoteAddress"/>); "" for no address (the lobby's own callers), which nothing caps.</summary>
+    public static string AddressKey(string? ip) => RemoteAddress.Key(ip);
 
     /// <summary>Players connected from <paramref name="ip"/>'s address.</summary>
     public int PlayersFrom(string ip) => players_at.GetValueOrDefault(AddressKey(ip));

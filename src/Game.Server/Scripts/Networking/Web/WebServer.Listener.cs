@@ -268,16 +268,11 @@ public sealed partial class WebServer
         return request.Written;
     }
 
-    // A connection from an address that holds its whole share already is closed at once, so one host cannot
+    // A connection from an address (an IPv6 one by its /64 network) that holds its whole share already is closed at once, so one host cannot
     // take the connection limit from everyone else. Every connection is shielded from its caller's half-close.
     private async Task LimitPerAddress(ConnectionContext connection, ConnectionDelegate next)
     {
-        IPAddress address = (connection.RemoteEndPoint as IPEndPoint)?.Address ?? IPAddress.None;
-
-        if (address.IsIPv4MappedToIPv6)
-        {
-            address = address.MapToIPv4();
-        }
+        IPAddress address = RemoteAddress.Subscriber((connection.RemoteEndPoint as IPEndPoint)?.Address ?? IPAddress.None);
 
         if (!addressShare.TryEnter(address))
         {
