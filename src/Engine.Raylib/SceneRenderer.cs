@@ -39,14 +39,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// </summary>
     public void Draw(Camera cam, IReadOnlyList<UiCover> covered, float shade)
     {
-        Frustum frustum = Frustum.Of(cam);
-        visible.Gather(frustum.Sees, null, GhostTest(cam), cam.transform.position);
+        visible.Gather(SeenTest(cam, covered), null, GhostTest(cam), cam.transform.position);
         shader.Scene.shade = shade;
         SetSceneUniforms(cam);
 
         Rlgl.DrawRenderBatchActive();
         BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, cam.fieldOfView, CameraProjection.Perspective));
-        MaskCovered(covered);
+        MaskCovered();
         SetCameraMatrices(cam);
         Rlgl.SetCullFace(CullFront);
         foreach (Batch b in visible.Opaque)

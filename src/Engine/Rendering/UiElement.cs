@@ -181,8 +181,14 @@ public abstract partial class UiElement : Behaviour
     /// </summary>
     public bool IsPlainFill(out Rect painterRect, out Color fill, out float cornerRadius)
     {
+        if (!DrawsPlainFill(out fill, out cornerRadius))
+        {
+            painterRect = default;
+            return false;
+        }
+
         painterRect = UiScaler.CanvasToPainter(canvasRect);
-        return DrawsPlainFill(out fill, out cornerRadius);
+        return true;
     }
 
     /// <summary>Whether <see cref="Draw"/> paints nothing but <paramref name="fill"/> over its rectangle; false unless an element kind knows it does.</summary>

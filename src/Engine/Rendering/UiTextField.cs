@@ -22,9 +22,15 @@ public sealed class UiTextField : Behaviour
     public Color textColor = Color.black;
     public Color placeholderColor = new(0.5f, 0.5f, 0.5f);
 
+    /// <summary>Room kept on each side of the text; a text wider than the rest is drawn smaller, never past the field.</summary>
+    public float fitPadding = 12f;
+
     public event Action<string>? onEndEdit;
 
     public bool isFocused { get; private set; }
+
+    private float baseFontSize = -1f;
+    private string? fittedFor;
 
     public void ActivateInputField()
     {
@@ -117,6 +123,7 @@ public sealed class UiTextField : Behaviour
 
         // The field's text is the player's own: never read as rich-text tags.
         textComponent.richText = false;
+        FitToField(textComponent);
         bool caret = isFocused && ((int)(Time.unscaledTime * 2f) % 2 == 0);
         if (text.Length == 0 && !isFocused)
         {
@@ -128,5 +135,36 @@ public sealed class UiTextField : Behaviour
             textComponent.text = text + (caret ? "|" : " ");
             textComponent.color = textColor;
         }
+    }
+
+    /// <summary>Sizes the font so the text with its caret fits the field (measured once per change of the text).</summary>
+    private void FitToField(UiLabel label)
+    {
+        if (fittedFor == text)
+        {
+            return;
+        }
+
+        if (baseFontSize < 0f)
+        {
+            baseFontSize = label.fontSize;
+        }
+
+        float room = label.layoutRect.width - (2f * fitPadding);
+        if (room <= 0f)
+        {
+            // Not laid out yet: try again next frame.
+            return;
+        }
+
+        label.fontSize = baseFontSize;
+        label.text = text.Length == 0 ? placeholder : text + "|";
+        float need = label.preferredSize.X;
+        if (need > room)
+        {
+            label.fontSize = baseFontSize * room / need;
+        }
+
+        fittedFor = text;
     }
 }

@@ -54,6 +54,28 @@ public sealed class MenuLegibilityTests : IDisposable
         Assert.Empty(Legibility.PoorContrast(shop.unlockPanel!));
     }
 
+    [Fact]
+    public void A_name_of_ten_wide_letters_is_drawn_smaller_to_stay_inside_its_field()
+    {
+        FontLibrary.measurer = new WideLetters();
+        UiTextField field = EngineObject.FindObjectOfType<UiTextField>()!;
+        field.text = "WWWWWWWWWW";
+        game.Step(2);
+        Assert.Empty(Legibility.Overflowing(field.gameObject));
+        Assert.True(field.textComponent!.fontSize < 30f);
+
+        field.text = "Ann";
+        game.Step(2);
+        Assert.Equal(30f, field.textComponent.fontSize);
+    }
+
+    /// <summary>A capital W about twice as wide as the other letters, as in the shipped font.</summary>
+    private sealed class WideLetters : ITextMeasurer
+    {
+        public System.Numerics.Vector2 Measure(string text, float fontSize, string? font) =>
+            new(text.Sum(c => c == 'W' ? 0.95f : 0.45f) * fontSize, fontSize);
+    }
+
     /// <summary>Widths of the shipped rounded font, a little generous: about 0.4 of the size a character in mixed text.</summary>
     private sealed class FredokaWidths : ITextMeasurer
     {

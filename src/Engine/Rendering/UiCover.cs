@@ -1,6 +1,4 @@
-using Sinkhole.Engine.Rendering;
-
-namespace Sinkhole.Engine.Raylib;
+namespace Sinkhole.Engine.Rendering;
 
 /// <summary>A part of the screen an opaque UI element paints over this frame (painter pixels, top-left origin) with its corner radius.</summary>
-internal readonly record struct UiCover(Rect Rect, float CornerRadius);
+public readonly record struct UiCover(Rect Rect, float CornerRadius);
