@@ -18,7 +18,7 @@ for i in $(seq 1 "$N"); do
   done
 done
 python3 - "$D/rows" <<'PY'
-import sys, statistics
+import json, sys, statistics
 rows = [l.split() for l in open(sys.argv[1])]
 for scene in ("Menu", "Classic"):
     for side in ("before", "after"):
@@ -27,5 +27,9 @@ for scene in ("Menu", "Classic"):
         if p50:
             print(f"{scene:8} {side:7} p50 min/median/max {p50[0]:.2f} / {statistics.median(p50):.2f} / {p50[-1]:.2f}"
                   f"   p99 {p99[0]:.2f} / {statistics.median(p99):.2f} / {p99[-1]:.2f}")
+for scene in ("Menu", "Classic"):
+    med = {side: statistics.median(float(r[2]) for r in rows if r[0] == side and r[1] == scene) for side in ("before", "after")}
+    print(json.dumps({"bench": f"xvfb {scene.lower()} frame p50", "ours": med["after"], "baseline": med["before"],
+                      "ratio": round(med["after"] / med["before"], 3), "unit": "ms"}))
 PY
 rm -rf "$D"
