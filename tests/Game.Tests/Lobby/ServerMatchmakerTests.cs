@@ -271,6 +271,8 @@ public sealed class ServerMatchmakerTests : IDisposable
         Assert.Equal(2, answer.players_found);
         Assert.Equal(2, mm.WaitingCount);
         Assert.Empty(lobby.Created);
+        mm.FindMatchmaking(a, Req("g", 2), 2, "ip");
+        Assert.DoesNotContain(log.All, l => l.StartsWith("Match success", StringComparison.Ordinal));
 
         lobby.RoomsCapped = false;
         LobbyGame room = mm.FindMatchmaking(a, Req("g", 2), 3, "ip");

@@ -34,14 +34,22 @@ public sealed partial class ServerLobby
     {
         if (games_list.Count >= Config.LobbyRoomsMax)
         {
-            LogAddressRefusal("LOBBY: no room made, the lobby holds " + games_list.Count + " rooms (lobby_rooms)");
+            if (FirstRefusalThisTick())
+            {
+                Log.Error("LOBBY: no room made, the lobby holds " + games_list.Count + " rooms (lobby_rooms)");
+            }
+
             return false;
         }
 
         string key = AddressKey(host_ip);
         if (key.Length > 0 && games_at.GetValueOrDefault(key) >= Config.RoomsPerAddress)
         {
-            LogAddressRefusal("LOBBY: no room made, " + LogText.OneLine(key) + " holds " + games_at[key] + " rooms (lobby_rooms_per_address)");
+            if (FirstRefusalThisTick())
+            {
+                Log.Error("LOBBY: no room made, " + LogText.OneLine(key) + " holds " + games_at[key] + " rooms (lobby_rooms_per_address)");
+            }
+
             return false;
         }
 
@@ -57,7 +65,11 @@ public sealed partial class ServerLobby
             return true;
         }
 
-        LogAddressRefusal("LOBBY: connect refused, " + LogText.OneLine(key) + " holds " + players_at[key] + " players (lobby_players_per_address)");
+        if (FirstRefusalThisTick())
+        {
+            Log.Error("LOBBY: connect refused, " + LogText.OneLine(key) + " holds " + players_at[key] + " players (lobby_players_per_address)");
+        }
+
         return false;
     }
 
@@ -109,13 +121,15 @@ public sealed partial class ServerLobby
         }
     }
 
-    // Refusals come as fast as a caller can ask: one line per tick says enough.
-    private void LogAddressRefusal(string line)
+    // Refusals come as fast as a caller can ask: one line per tick says enough, and the line is made only then.
+    private bool FirstRefusalThisTick()
     {
-        if (address_logged_tick != server_tick)
+        if (address_logged_tick == server_tick)
         {
-            address_logged_tick = server_tick;
-            Log.Error(line);
+            return false;
         }
+
+        address_logged_tick = server_tick;
+        return true;
     }
 }

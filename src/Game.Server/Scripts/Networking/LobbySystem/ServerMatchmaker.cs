@@ -71,6 +71,16 @@ public sealed partial class ServerMatchmaker
 
         int target = req.players <= 0 ? 1 : Math.Min(req.players, config.PlayersMax);
         bool forced = entry.start_tick + matchmaking_force_start < server_tick;
+
+        // A room the lobby would refuse anyway (its rooms or the asker's address's are all taken) is not tried: the
+        // players stay waiting as they were, instead of leaving the table and losing their time waited, and a group
+        // that stays full while it waits writes no line per request (the lobby says once a tick why it refuses).
+        bool due = count >= target || (count >= min_players && forced);
+        if (due && !lobby.CanCreateGame(entry.host_ip))
+        {
+            return placeholder;
+        }
+
         if (count >= target)
         {
             Log.Info(string.Format(null, "Match success: {0} >= {1}", count, target));
@@ -83,13 +93,6 @@ public sealed partial class ServerMatchmaker
         if (forced)
         {
             Log.Info(string.Format(null, "Match success: Force start {0} - {1}", count, target));
-        }
-
-        // A room the lobby would refuse anyway (its rooms or the asker's address's are all taken) is not tried: the
-        // players stay waiting as they were, instead of leaving the table and losing their time waited.
-        if (!lobby.CanCreateGame(entry.host_ip))
-        {
-            return placeholder;
         }
 
         return StartGame(req, entry, SelectPlayers(entry, req.group, target)) ?? placeholder;
