@@ -34,7 +34,6 @@ internal sealed partial class PhysicsWorld
         body.StaticMovedAtStep = stepIndex;
         body.MovedAtStep = stepIndex;
         RigidBody jitter = body.Jitter;
-        WakeTouching(jitter);
         if (!body.Mobile)
         {
             if (stepIndex - last <= MobileWithinSteps)

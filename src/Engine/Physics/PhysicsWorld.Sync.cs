@@ -221,7 +221,8 @@ internal sealed partial class PhysicsWorld
 
         if (body.IsStatic)
         {
-            // Static bodies jump; Jitter2 wakes what they touch.
+            // Static bodies jump, and what they touch wakes.
+            WakeTouching(jitter);
             MoveStatic(body, target, rot, now, nowRot);
             return;
         }
