@@ -337,6 +337,23 @@ public sealed partial class Runtime
         updaters.RemoveDestroyed();
         lateUpdaters.RemoveDestroyed();
         fixedUpdaters.RemoveDestroyed();
-        objects.RemoveAll(go => go.destroyQueued);
+        RemoveDestroyedObjects();
+    }
+
+    /// <summary>Keeps the order of the rest; a plain pass, as it runs over every object after each frame that destroys one.</summary>
+    private void RemoveDestroyedObjects()
+    {
+        Span<GameObject> all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(objects);
+        int kept = 0;
+        for (int i = 0; i < all.Length; i++)
+        {
+            GameObject go = all[i];
+            if (!go.destroyQueued)
+            {
+                all[kept++] = go;
+            }
+        }
+
+        objects.RemoveRange(kept, all.Length - kept);
     }
 }
