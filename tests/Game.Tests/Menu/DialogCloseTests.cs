@@ -47,7 +47,8 @@ public sealed class DialogCloseTests : IDisposable
                 close = Button(shown, "ClaimBtn");
             }
 
-            game.Step(120);
+            // Till everything has popped in (the claim button comes last, at about 2.75 s).
+            game.Step(200);
         }
 
         SkinShopScript skins = game.Menu.skinShopScript!;
