@@ -57,10 +57,9 @@ public sealed class HostileClientTests : IDisposable
     public void A_quit_from_outside_a_room_leaves_that_room_and_the_callers_own_as_they_were()
     {
         using LobbyProcess lobby = StartLobby();
-        ulong ann = lobby.Connect("user-ann", "ann");
+        ulong annRoom = lobby.Create(lobby.Connect("user-ann", "ann"), "a").GetProperty("game_id").GetUInt64();
         ulong bob = lobby.Connect("user-bob", "bob");
-        ulong annRoom = lobby.Json("create", "{\"title\":\"a\"}", ann.ToString()).GetProperty("game").GetProperty("game_id").GetUInt64();
-        lobby.Json("create", "{\"title\":\"b\"}", bob.ToString());
+        lobby.Create(bob, "b");
 
         JsonElement quit = lobby.Json("quit", annRoom.ToString(), bob.ToString()).GetProperty("game");
         Assert.Equal(["ann"], quit.GetProperty("players").EnumerateArray().Select(p => p.GetProperty("username").GetString()));

@@ -182,6 +182,10 @@ public sealed class LobbyProcess : IDisposable
         return ulong.Parse(body, System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The room a "create" by <paramref name="host"/> made (its <c>game</c> member).</summary>
+    public JsonElement Create(ulong host, string title) =>
+        Json("create", "{\"title\":\"" + title + "\"}", host.ToString(System.Globalization.CultureInfo.InvariantCulture)).GetProperty("game");
+
     public JsonElement Json(string route, string? body = null, string? token = null)
     {
         (int status, string text) = Send(route, body, token);

@@ -40,7 +40,7 @@ public sealed class RoomKeepAliveTests : IDisposable
         using LobbyProcess lobby = StartLobby();
         ulong member = lobby.Connect("u-member", "mia");
         ulong stranger = lobby.Connect("u-stranger", "sam");
-        JsonElement kept = lobby.Json("create", "{\"title\":\"kept\"}", member.ToString()).GetProperty("game");
+        JsonElement kept = lobby.Create(member, "kept");
 
         // Each of these rooms has a host who stays connected ("refresh_list" touches only the caller) while someone
         // outside the room tries to keep it alive.
@@ -55,7 +55,7 @@ public sealed class RoomKeepAliveTests : IDisposable
         {
             string user = "u-host-" + i;
             ulong host = lobby.Connect(user, "host" + i);
-            JsonElement game = lobby.Json("create", "{\"title\":\"left\"}", host.ToString()).GetProperty("game");
+            JsonElement game = lobby.Create(host, "left");
             rooms.Add((pokes[i].What, pokes[i].Poke, host, user, game.GetProperty("game_id").GetUInt64(), game.GetProperty("last_update").GetUInt64()));
         }
 
