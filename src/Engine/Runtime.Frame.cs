@@ -131,7 +131,7 @@ public sealed partial class Runtime
     {
         foreach (Behaviour b in LiveBehaviours())
         {
-            Guard(b, "OnApplicationQuit", b.OnApplicationQuit);
+            Guard(b, "OnApplicationQuit", b, static x => x.OnApplicationQuit());
         }
 
         foreach (GameObject go in objects.ToArray())
@@ -197,7 +197,7 @@ public sealed partial class Runtime
             }
 
             b.started = true;
-            Guard(b, "Start", b.Start);
+            Guard(b, "Start", b, static x => x.Start());
         }
 
         startQueue.Clear();
@@ -228,11 +228,18 @@ public sealed partial class Runtime
         t.deltaTime = frameDelta;
     }
 
-    internal static void Guard(Behaviour b, string what, Action call)
+    /// <summary>Runs one callback of a behaviour: one that throws is logged and the frame goes on.</summary>
+    internal static void Guard(Behaviour b, string what, Action call) => Guard(b, what, call, static c => c());
+
+    /// <summary>
+    /// The same for a callback given its state. The loop's own callbacks pass the behaviour to a static lambda: a
+    /// delegate made from a virtual method on each call costs an allocation and a runtime lookup of its target.
+    /// </summary>
+    internal static void Guard<T>(Behaviour b, string what, T state, Action<T> call)
     {
         try
         {
-            call();
+            call(state);
         }
         catch (Exception e)
         {
@@ -297,13 +304,13 @@ public sealed partial class Runtime
         {
             b.awoken = true;
             AddToLists(b);
-            Guard(b, "Awake", b.Awake);
+            Guard(b, "Awake", b, static x => x.Awake());
         }
 
         if (b.enabled && go.activeInHierarchy && !b.enabledInLoop && !b.destroyQueued)
         {
             b.enabledInLoop = true;
-            Guard(b, "OnEnable", b.OnEnable);
+            Guard(b, "OnEnable", b, static x => x.OnEnable());
             if (!b.started && !b.startQueued)
             {
                 b.startQueued = true;
@@ -320,7 +327,7 @@ public sealed partial class Runtime
         }
 
         b.enabledInLoop = false;
-        Guard(b, "OnDisable", b.OnDisable);
+        Guard(b, "OnDisable", b, static x => x.OnDisable());
     }
 
     private void AddToLists(Behaviour b)

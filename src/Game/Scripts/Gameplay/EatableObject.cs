@@ -96,6 +96,28 @@ public sealed partial class EatableObject : Behaviour
         }
     }
 
+    /// <summary>World bounds of the object's active solid colliders together, or null when it has none.</summary>
+    public Bounds? SolidBounds()
+    {
+        bool any = false;
+        Vector3 min = Vector3.Zero;
+        Vector3 max = Vector3.Zero;
+        foreach (Collider c in GetComponentsInChildren<Collider>())
+        {
+            if (c.isTrigger)
+            {
+                continue;
+            }
+
+            Bounds b = c.bounds;
+            min = any ? Vector3.Min(min, b.min) : b.min;
+            max = any ? Vector3.Max(max, b.max) : b.max;
+            any = true;
+        }
+
+        return any ? Bounds.FromMinMax(min, max) : null;
+    }
+
     public void SetIgnoreBorders(ColliderGroup borders) => SetBorders(borders, true);
 
     public void RemoveIgnoreBorders(ColliderGroup borders) => SetBorders(borders, false);
