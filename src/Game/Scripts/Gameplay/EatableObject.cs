@@ -31,7 +31,7 @@ public sealed partial class EatableObject : Behaviour
     private Collider[] colliders = Array.Empty<Collider>();
 
     /// <summary>The opening this object needs, as the first autopilot to ask measured it.</summary>
-    internal HolePilot.FitSlot? pilotFit;
+    internal HolePilot.FitSlot pilotFit;
 
     public int Points { get; private set; }
 
