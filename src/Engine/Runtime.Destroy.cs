@@ -86,13 +86,13 @@ public sealed partial class Runtime
         if (b.enabledInLoop)
         {
             b.enabledInLoop = false;
-            Guard(b, "OnDisable", b.OnDisable);
+            Guard(b, "OnDisable", b, static x => x.OnDisable());
         }
 
         if (b.awoken)
         {
             b.awoken = false;
-            Guard(b, "OnDestroy", b.OnDestroy);
+            Guard(b, "OnDestroy", b, static x => x.OnDestroy());
         }
     }
 }

@@ -131,7 +131,7 @@ public sealed partial class Runtime
     {
         foreach (Behaviour b in LiveBehaviours())
         {
-            Guard(b, "OnApplicationQuit", b.OnApplicationQuit);
+            Guard(b, "OnApplicationQuit", b, static x => x.OnApplicationQuit());
         }
 
         foreach (GameObject go in objects.ToArray())
@@ -197,7 +197,7 @@ public sealed partial class Runtime
             }
 
             b.started = true;
-            Guard(b, "Start", b.Start);
+            Guard(b, "Start", b, static x => x.Start());
         }
 
         startQueue.Clear();
@@ -228,11 +228,18 @@ public sealed partial class Runtime
         t.deltaTime = frameDelta;
     }
 
-    internal static void Guard(Behaviour b, string what, Action call)
+    /// <summary>Runs one callback of a behaviour: one that throws is logged and the frame goes on.</summary>
+    internal static void Guard(Behaviour b, string what, Action call) => Guard(b, what, call, static c => c());
+
+    /// <summary>
+    /// The same for a callback given its state. The loop's own callbacks pass the behaviour to a static lambda: a
+    /// delegate made from a virtual method on each call costs an allocation and a runtime lookup of its target.
+    /// </summary>
+    internal static void Guard<T>(Behaviour b, string what, T state, Action<T> call)
     {
         try
         {
-            call();
+            call(state);
         }
         catch (Exception e)
         {
@@ -271,7 +278,22 @@ public sealed partial class Runtime
         }
     }
 
-    internal void Register(GameObject go) => objects.Add(go);
+    internal void Register(GameObject go)
+    {
+        go.objectIndex = objects.Count;
+        objects.Add(go);
+    }
+
+    /// <summary>No object before this index in <see cref="objects"/> is queued for destruction.</summary>
+    private int firstDestroyed = int.MaxValue;
+
+    internal void NoteDestroyed(GameObject go)
+    {
+        if (go.objectIndex >= 0 && go.objectIndex < firstDestroyed)
+        {
+            firstDestroyed = go.objectIndex;
+        }
+    }
 
     /// <summary>Wakes a behaviour on its first activation and enables it when it should run.</summary>
     internal void Activate(Behaviour b)
@@ -282,13 +304,13 @@ public sealed partial class Runtime
         {
             b.awoken = true;
             AddToLists(b);
-            Guard(b, "Awake", b.Awake);
+            Guard(b, "Awake", b, static x => x.Awake());
         }
 
         if (b.enabled && go.activeInHierarchy && !b.enabledInLoop && !b.destroyQueued)
         {
             b.enabledInLoop = true;
-            Guard(b, "OnEnable", b.OnEnable);
+            Guard(b, "OnEnable", b, static x => x.OnEnable());
             if (!b.started && !b.startQueued)
             {
                 b.startQueued = true;
@@ -305,7 +327,7 @@ public sealed partial class Runtime
         }
 
         b.enabledInLoop = false;
-        Guard(b, "OnDisable", b.OnDisable);
+        Guard(b, "OnDisable", b, static x => x.OnDisable());
     }
 
     private void AddToLists(Behaviour b)
@@ -337,6 +359,38 @@ public sealed partial class Runtime
         updaters.RemoveDestroyed();
         lateUpdaters.RemoveDestroyed();
         fixedUpdaters.RemoveDestroyed();
-        objects.RemoveAll(go => go.destroyQueued);
+        RemoveDestroyedObjects();
+    }
+
+    /// <summary>
+    /// Keeps the order of the rest. Only the objects from the first one destroyed on are read: what goes in a match is
+    /// mostly what it made last (effects, labels), and a pass over the whole city after each of them cost more.
+    /// </summary>
+    private void RemoveDestroyedObjects()
+    {
+        int from = firstDestroyed;
+        firstDestroyed = int.MaxValue;
+        Span<GameObject> all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(objects);
+        if (from >= all.Length)
+        {
+            return;
+        }
+
+        int kept = from;
+        for (int i = from; i < all.Length; i++)
+        {
+            GameObject go = all[i];
+            if (!go.destroyQueued)
+            {
+                go.objectIndex = kept;
+                all[kept++] = go;
+            }
+            else
+            {
+                go.objectIndex = -1;
+            }
+        }
+
+        objects.RemoveRange(kept, all.Length - kept);
     }
 }

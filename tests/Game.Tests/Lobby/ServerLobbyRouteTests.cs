@@ -190,6 +190,19 @@ public sealed class ServerLobbyRouteTests : IDisposable
     }
 
     [Fact]
+    public void Quit_by_someone_outside_the_room_changes_nothing_and_keeps_them_in_their_own()
+    {
+        ulong a = h.Connect("u1", "ann");
+        ulong b = h.Connect("u2", "bob");
+        LobbyGame g = h.Create(a).game;
+        LobbyGame own = h.Create(b).game;
+
+        Assert.Single(h.Room("quit", b, g.game_id).game.players);
+        Assert.Equal(own.game_id, h.Lobby.GetPlayer(b)!.game_id);
+        Assert.Single(h.Reply<GameRefresh>("chat", WebTool.ToJson(new ChatMsg("bob", "still here")), b).game.chats);
+    }
+
+    [Fact]
     public void Start_by_anyone_but_the_host_changes_nothing()
     {
         ulong a = h.Connect("u1", "ann");
@@ -242,9 +255,10 @@ public sealed class ServerLobbyRouteTests : IDisposable
     }
 
     [Fact]
-    public void Refresh_list_shows_only_visible_rooms_and_refresh_touches_room_and_caller()
+    public void Refresh_list_shows_only_visible_rooms_and_refresh_touches_the_caller_and_a_room_it_is_in()
     {
         ulong a = h.Connect("u1", "ann");
+        ulong stranger = h.Connect("u2", "bob");
         LobbyGame open = h.Create(a, "open").game;
         h.Create(a, "secret", hidden: true);
         Assert.Equal(["open"], h.Reply<LobbyGameList>("refresh_list", "", a).data.Select(g => g.title));
@@ -256,21 +270,41 @@ public sealed class ServerLobbyRouteTests : IDisposable
         Assert.Equal(4ul, h.Lobby.GetPlayer(a)!.last_update);
         Assert.Contains("ServerTick: 4", log.All);
         Assert.False(h.Room("refresh", a, 12345).valid);
+
+        // Someone outside the room, or nobody, reads it but does not keep it alive.
+        h.Ticks(3);
+        Assert.Equal(4ul, h.Room("refresh", stranger, open.game_id).game.last_update);
+        Assert.Equal(4ul, h.Room("refresh", 0, open.game_id).game.last_update);
+        Assert.Equal(7ul, h.Lobby.GetPlayer(stranger)!.last_update);
+        Assert.Contains("ServerTick: 7", log.All);
     }
 
     [Fact]
-    public void Keep_list_touches_the_room_and_the_players_named_by_user_id()
+    public void Keep_list_from_a_lobby_with_the_key_touches_the_room_and_the_players_named_by_user_id()
     {
-        ulong a = h.Connect("u1", "ann");
-        ulong b = h.Connect("u2", "bob");
-        LobbyGame g = h.Create(a).game;
-        h.Ticks(7);
+        const string key = "deployment-key";
+        LobbyHarness lobby = harness = new LobbyHarness(lobbyKey: key);
+        ulong a = lobby.Connect("u1", "ann");
+        ulong b = lobby.Connect("u2", "bob");
+        LobbyGame g = lobby.Create(a).game;
+        lobby.Ticks(7);
+        string body = WebTool.ToJson(new KeepMsg(g.game_id, ["u2", "nobody"]));
 
-        WebContext ctx = h.Call("keep_list", WebTool.ToJson(new KeepMsg(g.game_id, ["u2", "nobody"])));
+        // Without the key (a player, a wrong key, nothing) it touches only a caller it names.
+        foreach ((ulong caller, string? token) in new[] { (b, (string?)null), (0ul, "wrong"), (0ul, null) })
+        {
+            Assert.Equal("", lobby.Call("keep_list", body, caller, token: token).ResponseText);
+        }
+
+        Assert.Equal(0ul, lobby.Lobby.GetGame(g.game_id)!.last_update);
+        Assert.Equal(7ul, lobby.Lobby.GetPlayer(b)!.last_update);
+        lobby.Ticks(1);
+
+        WebContext ctx = lobby.Call("keep_list", body, token: key);
         Assert.Equal("", ctx.ResponseText);
-        Assert.Equal(7ul, h.Lobby.GetGame(g.game_id)!.last_update);
-        Assert.Equal(7ul, h.Lobby.GetPlayer(b)!.last_update);
-        Assert.Equal(0ul, h.Lobby.GetPlayer(a)!.last_update);
+        Assert.Equal(8ul, lobby.Lobby.GetGame(g.game_id)!.last_update);
+        Assert.Equal(8ul, lobby.Lobby.GetPlayer(b)!.last_update);
+        Assert.Equal(0ul, lobby.Lobby.GetPlayer(a)!.last_update);
     }
 
     [Fact]

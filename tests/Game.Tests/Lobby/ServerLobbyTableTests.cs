@@ -52,7 +52,7 @@ public sealed class ServerLobbyTableTests : IDisposable
         ulong a = h.Connect("u1", "ann");
         LobbyGame kept = h.Create(a).game;
         h.Ticks(5);
-        h.Room("refresh", 0, kept.game_id);
+        h.Call("keep_list", WebTool.ToJson(new KeepMsg(kept.game_id, [])), token: Key);
 
         // The player expires at 61 (rooms are looked at first); the now empty room at 62.
         h.Ticks(56);

@@ -102,10 +102,10 @@ public sealed class CooperatingLobbiesTests : IDisposable
         Assert.Equal((200, "True"), front.Send("keep", token: c[2].ToString()));
         LobbyProcess.WaitUntil(() => BackRoom(remoteId).GetProperty("last_update").GetUInt64() > before, "the relayed keep-alive");
 
-        // ...and so is a "keep_list" sent to the front lobby for that room.
+        // ...and so is a "keep_list" that a lobby of the deployment sends to the front lobby for that room.
         before = BackRoom(remoteId).GetProperty("last_update").GetUInt64();
         Thread.Sleep(2200);
-        Assert.Equal(200, front.Send("keep_list", "{\"game_id\":" + remoteId + ",\"user_list\":[\"u4\"]}").Status);
+        Assert.Equal(200, front.Send("keep_list", "{\"game_id\":" + remoteId + ",\"user_list\":[\"u4\"]}", token: Key).Status);
         LobbyProcess.WaitUntil(() => BackRoom(remoteId).GetProperty("last_update").GetUInt64() > before, "the relayed keep_list");
 
         // The back lobby stops the room for the key only, and its game server with it.

@@ -54,6 +54,24 @@ public sealed class HostileClientTests : IDisposable
     }
 
     [Fact]
+    public void A_quit_from_outside_a_room_leaves_that_room_and_the_callers_own_as_they_were()
+    {
+        using LobbyProcess lobby = StartLobby();
+        ulong annRoom = lobby.Create(lobby.Connect("user-ann", "ann"), "a").GetProperty("game_id").GetUInt64();
+        ulong bob = lobby.Connect("user-bob", "bob");
+        lobby.Create(bob, "b");
+
+        JsonElement quit = lobby.Json("quit", annRoom.ToString(), bob.ToString()).GetProperty("game");
+        Assert.Equal(["ann"], quit.GetProperty("players").EnumerateArray().Select(p => p.GetProperty("username").GetString()));
+
+        // Bob is still in his own room: his chat lands there.
+        JsonElement chat = lobby.Json("chat", "{\"username\":\"bob\",\"text\":\"hi\"}", bob.ToString());
+        Assert.True(chat.GetProperty("valid").GetBoolean());
+        Assert.Equal("b", chat.GetProperty("game").GetProperty("title").GetString());
+        Assert.Single(chat.GetProperty("game").GetProperty("chats").EnumerateArray());
+    }
+
+    [Fact]
     public void Oversized_fields_are_cut_where_they_enter_and_the_lobby_holds_a_bounded_number_of_players()
     {
         using LobbyProcess lobby = StartLobby("lobby_players: 30\n");

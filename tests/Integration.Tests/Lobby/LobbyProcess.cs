@@ -36,7 +36,9 @@ public sealed class LobbyProcess : IDisposable
     public Process Process => child.Process;
 
     /// <summary>Starts a lobby listening on <paramref name="address"/>:<paramref name="port"/> with the given config text.</summary>
-    public static LobbyProcess Start(string folder, string address, int port, string configText, string? lobbyKey, IDictionary<string, string>? env = null, string? logFile = null)
+    public static LobbyProcess Start(
+        string folder, string address, int port, string configText, string? lobbyKey, IDictionary<string, string>? env = null, string? logFile = null,
+        IEnumerable<string>? extraArgs = null)
     {
         logFile ??= Path.Combine(folder, "lobby-" + address + ".log");
         string config = Path.Combine(folder, "lobby-" + address + ".config");
@@ -48,7 +50,7 @@ public sealed class LobbyProcess : IDisposable
         };
         ChildProcess child = ChildProcess.StartDotnet(
             ProgramPaths.Dll("LobbyServer", "LobbyServer"),
-            ["-batchmode", "-nographics", "-config=" + config, "-listen=" + address, "-logfile=" + logFile],
+            ["-batchmode", "-nographics", "-config=" + config, "-listen=" + address, "-logfile=" + logFile, .. extraArgs ?? []],
             vars);
         var lobby = new LobbyProcess(child, address, port, logFile);
         if (!child.WaitForOutput("Web Server Started", TimeSpan.FromSeconds(60)))
@@ -180,6 +182,10 @@ public sealed class LobbyProcess : IDisposable
         return ulong.Parse(body, System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The room a "create" by <paramref name="host"/> made (its <c>game</c> member).</summary>
+    public JsonElement Create(ulong host, string title) =>
+        Json("create", "{\"title\":\"" + title + "\"}", host.ToString(System.Globalization.CultureInfo.InvariantCulture)).GetProperty("game");
+
     public JsonElement Json(string route, string? body = null, string? token = null)
     {
         (int status, string text) = Send(route, body, token);
@@ -204,6 +210,27 @@ public sealed class LobbyProcess : IDisposable
     }
 
     public bool WaitForOutput(string text, int timeoutMs = 30000) => child.WaitForOutput(text, TimeSpan.FromMilliseconds(timeoutMs));
+
+    /// <summary>The server tick the lobby last logged with a "refresh" ("ServerTick: N"); 0 before the first.</summary>
+    public ulong LastLoggedTick()
+    {
+        const string label = "ServerTick: ";
+        string output = child.Output;
+        int at = output.LastIndexOf(label, StringComparison.Ordinal);
+        if (at < 0)
+        {
+            return 0;
+        }
+
+        int start = at + label.Length;
+        int end = start;
+        while (end < output.Length && char.IsAsciiDigit(output[end]))
+        {
+            end++;
+        }
+
+        return ulong.Parse(output.AsSpan(start, end - start), System.Globalization.CultureInfo.InvariantCulture);
+    }
 
     /// <summary>Stops the lobby with SIGTERM as an operator would; true when it exited within the time.</summary>
     public bool Stop(int timeoutMs = 20000)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Sinkhole.Engine;
 using Sinkhole.Networking.LobbySystem.Shared;
 using Sinkhole.Networking.Web;
@@ -104,9 +105,17 @@ public sealed partial class ServerLobby
     {
         ArgumentNullException.ThrowIfNull(ctx);
         LobbyGame? game = GetGame(ctx.GetInt64());
+        LobbyPlayer? caller = Caller(ctx);
         Log.Info("ServerTick: " + server_tick);
-        Touch(game);
-        Touch(Caller(ctx));
+
+        // Anyone who has a room's id may read it, but only its own players keep it alive: a room id travels in
+        // answers to every player of the room and the room list, and a room nobody in it refreshes must expire.
+        if (IsMember(caller, game))
+        {
+            Touch(game);
+        }
+
+        Touch(caller);
         ctx.SendResponse(RefreshFor(game, ctx.GetClientID()));
     }
 
@@ -145,7 +154,8 @@ public sealed partial class ServerLobby
         ArgumentNullException.ThrowIfNull(ctx);
         LobbyGame? game = GetGame(ctx.GetInt64());
         LobbyPlayer? player = Caller(ctx);
-        if (player != null && game != null && game.state == RoomState.Waiting)
+        // Someone outside the room has nothing to leave; taking them through the quit would clear the room they are in.
+        if (IsMember(player, game) && game.state == RoomState.Waiting)
         {
             RemovePlayerGame(player, game);
         }
@@ -176,7 +186,7 @@ public sealed partial class ServerLobby
         ChatMsg? chat = ctx.GetData<ChatMsg>();
         LobbyPlayer? player = Caller(ctx);
         LobbyGame? game = player != null ? GetGame(player.game_id) : null;
-        if (chat != null && game != null && game.HasPlayer(player!.client_id))
+        if (chat != null && IsMember(player, game))
         {
             Bound(chat);
             if (string.Equals(chat.username, player.username, StringComparison.Ordinal))
@@ -213,7 +223,10 @@ public sealed partial class ServerLobby
     {
         ArgumentNullException.ThrowIfNull(ctx);
         Touch(Caller(ctx));
-        KeepMsg? msg = ctx.GetData<KeepMsg>();
+
+        // Rooms and players are kept alive by name only for the lobbies of this deployment, which present the key:
+        // from anyone else a room id and a few user ids would keep any room and any player alive for good.
+        KeepMsg? msg = ctx.IsKeyValid(lobby_key) ? ctx.GetData<KeepMsg>() : null;
         LobbyGame? game = msg != null ? GetGame(msg.game_id) : null;
         if (game != null)
         {
@@ -255,6 +268,10 @@ public sealed partial class ServerLobby
 
         ctx.SendResponse();
     }
+
+    /// <summary>Whether <paramref name="player"/> is one of the players of <paramref name="game"/> (by client id).</summary>
+    public static bool IsMember([NotNullWhen(true)] LobbyPlayer? player, [NotNullWhen(true)] LobbyGame? game) =>
+        player != null && game != null && game.HasPlayer(player.client_id);
 
     /// <summary>The check of "join": a caller, a room not ended, and a place free (or the caller's user there already).</summary>
     public bool CanJoinGame(LobbyPlayer? player, LobbyGame? game) =>
