@@ -198,7 +198,7 @@ public static partial class MatchScene
     }
 
     /// <summary>A cream card in the middle of an overlay that pops in each time the overlay is shown.</summary>
-    private static UiImage Card(Transform parent, string name, Vector2 size)
+    internal static UiImage Card(Transform parent, string name, Vector2 size)
     {
         UiImage card = UiBuild.Panel(name, parent, new Vector2(0.5f, 0.5f), Vector2.Zero, size, Cream, 36f);
         card.raycastTarget = true;
