@@ -25,6 +25,9 @@ public sealed class Coroutine
 
     internal bool WaitsForEndOfFrame => waitsEndOfFrame;
 
+    /// <summary>The wait on scaled seconds this routine is in, if that is what it waits for.</summary>
+    internal WaitForSeconds? WaitingSeconds => waitingSeconds;
+
     public void Stop() => IsDone = true;
 
     /// <summary>True when the current wait has finished and the routine may step.</summary>

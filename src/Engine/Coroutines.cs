@@ -15,6 +15,13 @@ internal sealed class Coroutines
     private int endOfFrameWaiters;
     private int ownersLostAtPass = -1;
 
+    /// <summary>
+    /// Before this game time no routine can step: the last main pass stepped none and left every routine waiting on
+    /// seconds, the earliest until then. Nothing changes a wait between passes but a routine starting (which adds one),
+    /// so the bound holds while none is added and no owner is lost.
+    /// </summary>
+    private double quietUntil = double.NegativeInfinity;
+
     /// <summary>An object was switched off or queued for destruction: the routines it owns stop at the next pass.</summary>
     public void OwnerLost() => ownersLost++;
 
@@ -79,7 +86,7 @@ internal sealed class Coroutines
     /// <summary>Steps every routine whose wait is over; with <paramref name="endOfFrame"/> only those waiting for the frame's end.</summary>
     public void Step(bool endOfFrame)
     {
-        if (endOfFrame && NothingAtEndOfFrame())
+        if (endOfFrame ? NothingAtEndOfFrame() : Quiet())
         {
             return;
         }
@@ -96,6 +103,7 @@ internal sealed class Coroutines
         // Every routine passed the owner check at the last main pass or when it started: unless an owner went since that
         // pass began, none fails it now, and a city's waiting respawns are not read for it.
         bool checkOwners = endOfFrame || lostBefore != ownersLostAtPass;
+        double earliest = double.PositiveInfinity;
         for (int i = 0; i < Running.Count; i++)
         {
             Coroutine c = Running[i];
@@ -107,6 +115,9 @@ internal sealed class Coroutines
             if (c.Ready(endOfFrame, frame, now))
             {
                 c.Step();
+
+                // A step may begin a wait another routine shares: the bound is worked out again by the next pass.
+                earliest = double.NegativeInfinity;
             }
 
             anyDone |= c.IsDone;
@@ -114,8 +125,15 @@ internal sealed class Coroutines
             {
                 waiters++;
             }
+
+            if (!c.IsDone && earliest > double.NegativeInfinity)
+            {
+                earliest = c.WaitingSeconds is WaitForSeconds w ? Math.Min(earliest, w.Until) : double.NegativeInfinity;
+            }
         }
 
+        // An end-of-frame pass takes in routines started since the main pass: the next main pass looks at them.
+        quietUntil = endOfFrame ? double.NegativeInfinity : earliest;
         if (!endOfFrame)
         {
             endOfFrameWaiters = waiters;
@@ -134,6 +152,12 @@ internal sealed class Coroutines
     /// and none started since does) and no owner was lost since the main pass began, so none would be stopped.
     /// Routines already done are swept out by the next pass instead, which nothing can tell apart.
     /// </summary>
+    /// <summary>
+    /// Whether the main pass would do nothing: nothing added, no owner lost, and the earliest wait not over. Routines
+    /// stopped meanwhile would only be swept out, which the next full pass does.
+    /// </summary>
+    private bool Quiet() => Added.Count == 0 && ownersLost == ownersLostAtPass && Time.timeAsDouble < quietUntil;
+
     private bool NothingAtEndOfFrame()
     {
         if (endOfFrameWaiters > 0 || ownersLost != ownersLostAtPass)
@@ -157,6 +181,7 @@ internal sealed class Coroutines
         Running.Clear();
         Added.Clear();
         ownersLostAtPass = -1;
+        quietUntil = double.NegativeInfinity;
     }
 
     public int Count => Running.Count + Added.Count;

@@ -37,6 +37,9 @@ public sealed class GameObject : EngineObject
 
     public Transform transform { get; }
 
+    /// <summary>Where this object sits in its runtime's list of live objects; -1 for a template, which is not listed.</summary>
+    internal int objectIndex = -1;
+
     public bool activeSelf => activeSelf_;
 
     public bool activeInHierarchy => activeInHierarchy_;
@@ -246,6 +249,7 @@ public sealed class GameObject : EngineObject
     internal void MarkDestroyQueued()
     {
         destroyQueued = true;
+        runtime.NoteDestroyed(this);
         foreach (Component c in components)
         {
             c.destroyQueued = true;

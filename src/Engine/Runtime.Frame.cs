@@ -278,7 +278,22 @@ public sealed partial class Runtime
         }
     }
 
-    internal void Register(GameObject go) => objects.Add(go);
+    internal void Register(GameObject go)
+    {
+        go.objectIndex = objects.Count;
+        objects.Add(go);
+    }
+
+    /// <summary>No object before this index in <see cref="objects"/> is queued for destruction.</summary>
+    private int firstDestroyed = int.MaxValue;
+
+    internal void NoteDestroyed(GameObject go)
+    {
+        if (go.objectIndex >= 0 && go.objectIndex < firstDestroyed)
+        {
+            firstDestroyed = go.objectIndex;
+        }
+    }
 
     /// <summary>Wakes a behaviour on its first activation and enables it when it should run.</summary>
     internal void Activate(Behaviour b)
@@ -344,6 +359,38 @@ public sealed partial class Runtime
         updaters.RemoveDestroyed();
         lateUpdaters.RemoveDestroyed();
         fixedUpdaters.RemoveDestroyed();
-        objects.RemoveAll(go => go.destroyQueued);
+        RemoveDestroyedObjects();
+    }
+
+    /// <summary>
+    /// Keeps the order of the rest. Only the objects from the first one destroyed on are read: what goes in a match is
+    /// mostly what it made last (effects, labels), and a pass over the whole city after each of them cost more.
+    /// </summary>
+    private void RemoveDestroyedObjects()
+    {
+        int from = firstDestroyed;
+        firstDestroyed = int.MaxValue;
+        Span<GameObject> all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(objects);
+        if (from >= all.Length)
+        {
+            return;
+        }
+
+        int kept = from;
+        for (int i = from; i < all.Length; i++)
+        {
+            GameObject go = all[i];
+            if (!go.destroyQueued)
+            {
+                go.objectIndex = kept;
+                all[kept++] = go;
+            }
+            else
+            {
+                go.objectIndex = -1;
+            }
+        }
+
+        objects.RemoveRange(kept, all.Length - kept);
     }
 }

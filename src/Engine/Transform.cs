@@ -14,6 +14,10 @@ public sealed class Transform : Component
     private Matrix4x4 world = Matrix4x4.Identity;
     private bool worldDirty = true;
 
+    // Scale then rotation, the part of the local matrix a move leaves alone: most changes in a match are moves.
+    private Matrix4x4 scaleRotation = Matrix4x4.Identity;
+    private bool scaleRotationDirty = true;
+
     /// <summary>Set on every change of this transform or an ancestor; whoever consumes it clears it.</summary>
     public bool hasChanged { get; set; } = true;
 
@@ -65,6 +69,7 @@ public sealed class Transform : Component
         set
         {
             localRot = Quaternion.Normalize(value);
+            scaleRotationDirty = true;
             MarkDirty();
         }
     }
@@ -75,6 +80,7 @@ public sealed class Transform : Component
         set
         {
             localScl = value;
+            scaleRotationDirty = true;
             MarkDirty();
         }
     }
@@ -92,30 +98,51 @@ public sealed class Transform : Component
         set => rotation = MathX.Euler(value);
     }
 
-    public Matrix4x4 localToWorldMatrix
+    public Matrix4x4 localToWorldMatrix => World;
+
+    /// <summary>The cached world matrix, rebuilt if dirty, read in place (it is four vectors: the readers want one).</summary>
+    private ref readonly Matrix4x4 World
     {
         get
         {
             if (worldDirty)
             {
-                Matrix4x4 local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) * Matrix4x4.CreateTranslation(localPos);
-                world = parent_ == null ? local : local * parent_.localToWorldMatrix;
-                worldDirty = false;
+                RebuildWorld();
             }
 
-            return world;
+            return ref world;
         }
     }
 
-    public Matrix4x4 worldToLocalMatrix => Matrix4x4.Invert(localToWorldMatrix, out Matrix4x4 inv) ? inv : Matrix4x4.Identity;
+    /// <summary>The same products in the same order as scale * rotation * translation * parent, so moves give the same bits.</summary>
+    private void RebuildWorld()
+    {
+        if (scaleRotationDirty)
+        {
+            scaleRotation = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot);
+            scaleRotationDirty = false;
+        }
+
+        Matrix4x4 local = scaleRotation * Matrix4x4.CreateTranslation(localPos);
+        world = parent_ == null ? local : local * parent_.World;
+        worldDirty = false;
+    }
+
+    public Matrix4x4 worldToLocalMatrix => Matrix4x4.Invert(World, out Matrix4x4 inv) ? inv : Matrix4x4.Identity;
 
     public Vector3 position
     {
-        get => localToWorldMatrix.Translation;
+        get => World.Translation;
         set
         {
             // Under a parent at the origin (a container object) the world position is the local one: no inverse.
-            Matrix4x4 parentWorld = parent_?.localToWorldMatrix ?? Matrix4x4.Identity;
+            if (parent_ == null)
+            {
+                localPosition = value;
+                return;
+            }
+
+            ref readonly Matrix4x4 parentWorld = ref parent_.World;
             localPosition = parentWorld.IsIdentity ? value : Vector3.Transform(value, Matrix4x4.Invert(parentWorld, out Matrix4x4 inv) ? inv : Matrix4x4.Identity);
         }
     }
@@ -155,7 +182,7 @@ public sealed class Transform : Component
         }
     }
 
-    public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, localToWorldMatrix);
+    public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, World);
 
     public Vector3 InverseTransformPoint(Vector3 p) => Vector3.Transform(p, worldToLocalMatrix);
 
@@ -188,6 +215,7 @@ public sealed class Transform : Component
         if (worldPositionStays)
         {
             localScl = newParent == null ? scl : SafeDivide(scl, newParent.lossyScale);
+            scaleRotationDirty = true;
             rotation = rot;
             position = pos;
         }
@@ -251,6 +279,7 @@ public sealed class Transform : Component
         localPos = other.localPos;
         localRot = other.localRot;
         localScl = other.localScl;
+        scaleRotationDirty = true;
         MarkDirty();
     }
 

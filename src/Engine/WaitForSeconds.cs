@@ -11,4 +11,7 @@ public sealed class WaitForSeconds(float seconds) : YieldInstruction
 
     /// <summary>The scheduler asks with the frame's time read once for all its routines.</summary>
     internal bool WaitsAt(double now) => now < until;
+
+    /// <summary>The game time the wait ends at.</summary>
+    internal double Until => until;
 }

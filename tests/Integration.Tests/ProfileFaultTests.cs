@@ -56,9 +56,10 @@ public sealed class ProfileFaultTests : IDisposable
         byte[] before = File.ReadAllBytes(profile);
 
         disk.Fill();
-        (int code, string output, _) = RunClient(profile);
+        (int code, string output, JsonElement shown) = RunClient(profile);
         Assert.Equal(0, code);
         Assert.Contains("left it in place", output, StringComparison.Ordinal);
+        Assert.Equal(4321, shown.GetProperty("COINS").GetInt32());
         Assert.Empty(Directory.GetFiles(disk.Path, "profile.db.corrupt-*"));
         Assert.Equal(before, File.ReadAllBytes(profile));
 
@@ -67,6 +68,36 @@ public sealed class ProfileFaultTests : IDisposable
         Assert.Equal(0, code);
         Assert.Equal(4321, kept.GetProperty("COINS").GetInt32());
         Assert.Equal("Gold", kept.GetProperty("SKIN").GetString());
+    }
+
+    [Fact]
+    public void A_profile_on_a_read_only_medium_shows_its_saved_progress_and_stays_as_it_was()
+    {
+        using Tmpfs? disk = Tmpfs.TryMount(256);
+        Assert.True(disk != null, "this test mounts a tmpfs and needs root, as CI has");
+        string profile = Path.Combine(disk.Path, "profile.db");
+        WriteProfile(profile, 4321, "Gold");
+        using (var wal = new SqliteConnection("Data Source=" + profile + ";Pooling=False"))
+        {
+            // As the game leaves it: a write-ahead-log file, folded in on the last close.
+            wal.Open();
+            using var command = wal.CreateCommand();
+            command.CommandText = "PRAGMA journal_mode = WAL";
+            command.ExecuteNonQuery();
+        }
+
+        SqliteConnection.ClearAllPools();
+        byte[] before = File.ReadAllBytes(profile);
+        Assert.True(disk.MakeReadOnly(), "could not mount the tmpfs read-only");
+
+        (int code, string output, JsonElement shown) = RunClient(profile);
+
+        Assert.Equal(0, code);
+        Assert.Contains("saved values were read into memory", output, StringComparison.Ordinal);
+        Assert.Equal(4321, shown.GetProperty("COINS").GetInt32());
+        Assert.Equal("Gold", shown.GetProperty("SKIN").GetString());
+        Assert.Equal(before, File.ReadAllBytes(profile));
+        Assert.Equal(new[] { profile }, Directory.GetFiles(disk.Path));
     }
 
     [Fact]

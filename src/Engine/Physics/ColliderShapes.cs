@@ -26,15 +26,6 @@ internal interface IWideningShape
 
     /// <summary>The widened box the broad phase holds for this shape since it was last put in.</summary>
     JBoundingBox TreeBox { get; set; }
-
-    static void Widen(IWideningShape shape, ref JBoundingBox box)
-    {
-        if (shape.Widening)
-        {
-            box.Min -= shape.WidenBelow;
-            box.Max += shape.WidenAbove;
-        }
-    }
 }
 
 internal sealed class ColliderBoxShape(Collider owner, JVector size) : BoxShape(size), IColliderShape, IWideningShape
@@ -52,7 +43,13 @@ internal sealed class ColliderBoxShape(Collider owner, JVector size) : BoxShape(
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
         base.CalculateBoundingBox(orientation, position, out box);
-        IWideningShape.Widen(this, ref box);
+
+        // Read on the class, not through the interface: Jitter2 asks every awake shape for its box at every step.
+        if (Widening)
+        {
+            box.Min -= WidenBelow;
+            box.Max += WidenAbove;
+        }
     }
 }
 
@@ -91,6 +88,12 @@ internal sealed class ColliderOffsetShape(Collider owner, RigidBodyShape inner, 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
         base.CalculateBoundingBox(orientation, position, out box);
-        IWideningShape.Widen(this, ref box);
+
+        // Read on the class, not through the interface: Jitter2 asks every awake shape for its box at every step.
+        if (Widening)
+        {
+            box.Min -= WidenBelow;
+            box.Max += WidenAbove;
+        }
     }
 }

@@ -104,6 +104,12 @@ internal sealed partial class PhysicsWorld
     /// </summary>
     private void WakeTouching(RigidBody jitter)
     {
+        // A ring piece moved every step mostly touches nothing: no walk of an empty set then.
+        if (jitter.Contacts.Count == 0)
+        {
+            return;
+        }
+
         foreach (Arbiter contact in jitter.Contacts)
         {
             RigidBody other = contact.Body1 == jitter ? contact.Body2 : contact.Body1;

@@ -173,6 +173,12 @@ internal sealed partial class PhysicsWorld
             return true;
         }
 
+        // Every collider on the anchor itself (a static body's one, most props): none has a placement to check.
+        if (!body.HasChildColliders)
+        {
+            return false;
+        }
+
         foreach (Collider c in body.Colliders)
         {
             Transform t = c.transform;

@@ -15,17 +15,20 @@ namespace Sinkhole.Engine.Physics;
 internal sealed partial class PhysicsWorld
 {
     private readonly List<Collider> triggers = new();
-    private readonly Dictionary<ulong, TriggerPair> inside = new();
 
-    // Pairs whose boxes touch but whose shapes were found apart, with the placement they were tested at.
-    private readonly Dictionary<ulong, TriggerPair> apart = new();
+    /// <summary>
+    /// Every pair the last pass looked at: the overlapping ones, and those whose boxes touch but whose shapes were found
+    /// apart, each with the placement it was tested at. One table, so a pair costs one look-up a pass.
+    /// </summary>
+    private readonly Dictionary<ulong, TriggerPair> pairs = new();
     private readonly List<TriggerEvent> events = new();
     private readonly List<IDynamicTreeProxy> hits = new();
     private readonly List<ulong> gone = new();
     private int triggerPass;
+    private int insideCount;
 
     /// <summary>Overlapping pairs now, for tests and the bench.</summary>
-    public int TriggerPairCount => inside.Count;
+    public int TriggerPairCount => insideCount;
 
     private void AddTrigger(ColliderLink link) => triggers.Add(link.Owner);
 
@@ -91,34 +94,22 @@ internal sealed partial class PhysicsWorld
             }
         }
 
-        foreach ((ulong key, TriggerPair pair) in inside)
+        // Pairs this pass did not reach (boxes apart, a side gone or now ignored) leave; those inside leave with a callback.
+        foreach ((ulong key, TriggerPair pair) in pairs)
         {
             if (pair.Pass != triggerPass)
             {
                 gone.Add(key);
-                events.Add(new TriggerEvent(pair.Trigger, pair.Other, false));
+                if (pair.Inside)
+                {
+                    Leave(pair);
+                }
             }
         }
 
         foreach (ulong key in gone)
         {
-            inside.Remove(key);
-        }
-
-        gone.Clear();
-
-        // Pairs whose boxes no longer touch, or that were tested inside since, leave the cache of pairs found apart.
-        foreach ((ulong key, TriggerPair pair) in apart)
-        {
-            if (pair.Pass != triggerPass || inside.ContainsKey(key))
-            {
-                gone.Add(key);
-            }
-        }
-
-        foreach (ulong key in gone)
-        {
-            apart.Remove(key);
+            pairs.Remove(key);
         }
 
         gone.Clear();
@@ -140,9 +131,10 @@ internal sealed partial class PhysicsWorld
                 continue;
             }
 
-            // A static body holds exactly one collider and goes when that one leaves: no cast back from its shape.
+            // A static body holds exactly one collider and goes when that one leaves, and a body of one collider has only
+            // that one's shape: no cast back from the shape.
             Collider c;
-            if (body.IsStatic)
+            if (body.IsStatic || body.Colliders.Count == 1)
             {
                 c = body.Colliders[0];
             }
@@ -163,8 +155,8 @@ internal sealed partial class PhysicsWorld
             RigidBody jb = other.RigidBody;
             bool moved = tl.TriggerMoved || jb.IsActive || body.MovedAtStep == stepIndex;
             ulong key = PairKey(tl.Id, c.Link.Id);
-            bool wasInside = inside.TryGetValue(key, out TriggerPair? known);
-            if (wasInside && Settled(known!, moved))
+            pairs.TryGetValue(key, out TriggerPair? known);
+            if (known is { Inside: true } && Settled(known, moved))
             {
                 continue;
             }
@@ -176,8 +168,7 @@ internal sealed partial class PhysicsWorld
             JQuaternion inv = JQuaternion.Conjugate(rot);
             JVector relPos = JVector.Transform(jb.Position - pos, inv);
             JQuaternion relRot = inv * jb.Orientation;
-            if ((!jb.IsActive || body.IsStatic) && (wasInside || apart.TryGetValue(key, out known))
-                && known!.SamePlacement(shape, other, relPos, relRot))
+            if ((!jb.IsActive || body.IsStatic) && known != null && known.SamePlacement(shape, other, relPos, relRot))
             {
                 known.Pass = triggerPass;
                 continue;
@@ -185,19 +176,22 @@ internal sealed partial class PhysicsWorld
 
             if (NarrowPhase.Overlap(shape, other, rot, jb.Orientation, pos, jb.Position))
             {
-                apart.Remove(key);
-                Keep(trigger, c, key).Place(shape, other, relPos, relRot);
+                Keep(trigger, c, key, known).Place(shape, other, relPos, relRot);
             }
             else
             {
-                if (!apart.TryGetValue(key, out TriggerPair? near))
+                if (known == null)
                 {
-                    near = new TriggerPair(trigger, c);
-                    apart.Add(key, near);
+                    known = new TriggerPair(trigger, c);
+                    pairs.Add(key, known);
+                }
+                else if (known.Inside)
+                {
+                    Leave(known);
                 }
 
-                near.Pass = triggerPass;
-                near.Place(shape, other, relPos, relRot);
+                known.Pass = triggerPass;
+                known.Place(shape, other, relPos, relRot);
             }
         }
     }
@@ -236,21 +230,13 @@ internal sealed partial class PhysicsWorld
         RigidBodyShape sa = TriggerShape(a, out JQuaternion ra, out JVector pa);
         RigidBodyShape sb = TriggerShape(b, out JQuaternion rb, out JVector pb);
 
-        if (!Settled(ca, cb, a.TriggerMoved || b.TriggerMoved, out ulong key)
-            && NarrowPhase.Overlap(sa, sb, ra, rb, pa, pb))
+        ulong key = PairKey(a.Id, b.Id);
+        pairs.TryGetValue(key, out TriggerPair? known);
+        bool settled = known is { Inside: true } && Settled(known, a.TriggerMoved || b.TriggerMoved);
+        if (!settled && NarrowPhase.Overlap(sa, sb, ra, rb, pa, pb))
         {
-            Keep(ca, cb, key);
+            Keep(ca, cb, key, known);
         }
-    }
-
-    /// <summary>
-    /// True when the pair needs no test: already seen this pass, or inside before and neither side moved (then it
-    /// stays inside). When false the caller tests the shapes.
-    /// </summary>
-    private bool Settled(Collider trigger, Collider other, bool moved, out ulong key)
-    {
-        key = PairKey(trigger.Link.Id, other.Link.Id);
-        return inside.TryGetValue(key, out TriggerPair? pair) && Settled(pair, moved);
     }
 
     /// <summary>A pair found inside keeps its answer for this pass once tested, or while neither side moved.</summary>
@@ -270,17 +256,31 @@ internal sealed partial class PhysicsWorld
         return false;
     }
 
-    private TriggerPair Keep(Collider trigger, Collider other, ulong key)
+    /// <summary>The pair overlaps in this pass; <paramref name="known"/> is its entry, if it has one.</summary>
+    private TriggerPair Keep(Collider trigger, Collider other, ulong key, TriggerPair? known)
     {
-        if (!inside.TryGetValue(key, out TriggerPair? pair))
+        if (known == null)
         {
-            pair = new TriggerPair(trigger, other);
-            inside.Add(key, pair);
+            known = new TriggerPair(trigger, other);
+            pairs.Add(key, known);
+        }
+
+        if (!known.Inside)
+        {
+            known.Inside = true;
+            insideCount++;
             events.Add(new TriggerEvent(trigger, other, true));
         }
 
-        pair.Pass = triggerPass;
-        return pair;
+        known.Pass = triggerPass;
+        return known;
+    }
+
+    private void Leave(TriggerPair pair)
+    {
+        pair.Inside = false;
+        insideCount--;
+        events.Add(new TriggerEvent(pair.Trigger, pair.Other, false));
     }
 
     private static ulong PairKey(int a, int b) => a < b ? ((ulong)(uint)a << 32) | (uint)b : ((ulong)(uint)b << 32) | (uint)a;
@@ -290,6 +290,9 @@ internal sealed partial class PhysicsWorld
         public readonly Collider Trigger = trigger;
         public readonly Collider Other = other;
         public int Pass;
+
+        /// <summary>Found overlapping (else found apart, with the placement of that test).</summary>
+        public bool Inside;
 
         // The shapes tested and the other's pose in the trigger's frame when the pair was last found inside.
         private RigidBodyShape? triggerShape;

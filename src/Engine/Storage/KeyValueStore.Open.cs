@@ -42,8 +42,11 @@ public sealed partial class KeyValueStore
         // program holds locked or one this user may not read is intact: leave it exactly as it is.
         if (firstError is not SqliteException { SqliteErrorCode: SqliteCorrupt or SqliteNotADatabase })
         {
-            Log.Error($"Profile store: could not open \"{path}\" ({Describe(firstError)}); left it in place; {InMemory}.");
-            return Unsaved(null);
+            KeyValueStore unsaved = Unsaved(null);
+            int read = FileKind.Of(path) == FileKind.Regular ? unsaved.CopyFrom(path) : -1;
+            string kept = read < 0 ? InMemory : $"its {read} saved values were read into memory; what changes in this run will not be saved";
+            Log.Error($"Profile store: could not open \"{path}\" ({Describe(firstError)}); left it in place; {kept}.");
+            return unsaved;
         }
 
         string? movedTo = null;
@@ -100,6 +103,59 @@ public sealed partial class KeyValueStore
         KeyValueStore store = OpenInMemory(recoveredFrom);
         store.OpenFailed = true;
         return store;
+    }
+
+    /// <summary>
+    /// Copies every value of the intact file at <paramref name="path"/> into this store, which lives in memory: the run
+    /// then shows the saved progress although it cannot keep changes (a read-only medium, a full disk, no right to
+    /// write). The file is only read: first as SQLite reads it (with its write-ahead log), and where that cannot be
+    /// done (the log's shared-memory file cannot be made) as an immutable file, which touches nothing beside it.
+    /// Returns how many values were read, or -1 when the file could not be read either way.
+    /// </summary>
+    private int CopyFrom(string path)
+    {
+        foreach (string source in new[] { path, new Uri(path).AbsoluteUri + "?immutable=1" })
+        {
+            var builder = new SqliteConnectionStringBuilder
+            {
+                DataSource = source,
+                Mode = SqliteOpenMode.ReadOnly,
+                Pooling = false,
+                // A file another program holds locked is waited for briefly (0 would wait for ever); the immutable read follows.
+                DefaultTimeout = 1,
+            };
+            try
+            {
+                using var connection = new SqliteConnection(builder.ToString());
+                connection.Open();
+                using var command = connection.CreateCommand();
+                command.CommandText = "SELECT key, value FROM kv";
+                var rows = new List<(string Key, object Value)>();
+                using (var reader = command.ExecuteReader())
+                {
+                    while (reader.Read())
+                    {
+                        if (!reader.IsDBNull(0) && ToValue(reader.GetValue(1)) is { } value)
+                        {
+                            rows.Add((reader.GetString(0), value is int i ? (long)i : value));
+                        }
+                    }
+                }
+
+                foreach ((string key, object value) in rows)
+                {
+                    Write(key, value);
+                }
+
+                return rows.Count;
+            }
+            catch (SqliteException)
+            {
+                // Try the next way; neither changes the file.
+            }
+        }
+
+        return -1;
     }
 
     private static KeyValueStore OpenInMemory(string? recoveredFrom)

@@ -19,16 +19,17 @@ public static partial class MatchScene
     /// <summary>Deepens the light coin colour of a reward line to an amber that reads on the cream cards.</summary>
     internal static readonly Color RewardOnCream = new(0.72f, 0.55f, 0.2f);
 
-    internal static void BuildPanels(GameManager gm)
+    /// <summary>Builds the panels; the buttons that stay on screen during play go into <paramref name="hud"/>.</summary>
+    internal static void BuildPanels(GameManager gm, List<UiElement> hud)
     {
-        BuildPause(gm);
-        BuildSetting();
+        BuildPause(gm, hud);
+        BuildSetting(hud);
         BuildTimeout();
         BuildHouseAdOverlay();
         BuildGameOver(gm);
     }
 
-    private static void BuildPause(GameManager gm)
+    private static void BuildPause(GameManager gm, List<UiElement> hud)
     {
         // Beside the clock, top left: the scoreboard holds the top right.
         UiButton pause = UiBuild.Button("PauseBtn", null, new Vector2(0f, 1f), new Vector2(188f, -20f), new Vector2(72f, 72f), Ink.WithAlpha(0.72f), string.Empty, 1f, Cream, gm.PauseGame);
@@ -36,6 +37,7 @@ public static partial class MatchScene
         UiBuild.Panel("BarL", pause.transform, new Vector2(0.5f, 0.5f), new Vector2(-10f, 0f), new Vector2(12f, 34f), Cream, 3f);
         UiBuild.Panel("BarR", pause.transform, new Vector2(0.5f, 0.5f), new Vector2(10f, 0f), new Vector2(12f, 34f), Cream, 3f);
         gm.pauseBtn = pause.gameObject;
+        hud.Add(pause.targetGraphic!);
 
         CanvasGroup panel = UiBuild.Overlay("PausePanel", Dim, 40);
         UiImage card = Card(panel.transform, "PauseCard", new Vector2(460f, 420f));
@@ -50,7 +52,7 @@ public static partial class MatchScene
     }
 
     /// <summary>The gear beside the pause button; music and sound slide down out of it.</summary>
-    private static void BuildSetting()
+    private static void BuildSetting(List<UiElement> hud)
     {
         var holder = new GameObject("Setting");
         holder.SetActive(false);
@@ -78,6 +80,7 @@ public static partial class MatchScene
         setting.disableColor = Cream.WithAlpha(0.4f);
         setting.enableColor = Cream;
         setting.settingPanel = panel.gameObject;
+        hud.AddRange([gear.targetGraphic!, musicBtn.targetGraphic!, soundBtn.targetGraphic!]);
         holder.SetActive(true);
     }
 
@@ -195,7 +198,7 @@ public static partial class MatchScene
     }
 
     /// <summary>A cream card in the middle of an overlay that pops in each time the overlay is shown.</summary>
-    private static UiImage Card(Transform parent, string name, Vector2 size)
+    internal static UiImage Card(Transform parent, string name, Vector2 size)
     {
         UiImage card = UiBuild.Panel(name, parent, new Vector2(0.5f, 0.5f), Vector2.Zero, size, Cream, 36f);
         card.raycastTarget = true;

@@ -11,7 +11,8 @@ public static partial class MatchScene
     private static readonly Color Ink = Color.FromHex("#263238");
     private static readonly Color Cream = Color.FromHex("#FFF8E1");
 
-    internal sealed record MatchUi(UiLabel Points, UiLabel Clock, GameObject Tutorial, ScorePopper Popper);
+    /// <param name="Hud">What stays on screen during play (points, clock, buttons, scoreboard): pointers keep clear of it.</param>
+    internal sealed record MatchUi(UiLabel Points, UiLabel Clock, GameObject Tutorial, ScorePopper Popper, List<UiElement> Hud);
 
     /// <summary>Everything the match shows on screen, wired into the controller.</summary>
     private static void BuildScreen(GameManager gm, HoleParts player, List<BotParts> bots)
@@ -22,7 +23,16 @@ public static partial class MatchScene
         gm.tutPanel = ui.Tutorial;
         gm.scorePopper = ui.Popper;
         ui.Popper.hole = player.Root.transform;
-        BuildPanels(gm);
+        BuildPanels(gm, ui.Hud);
+        if (gm.enemyPointerManager != null)
+        {
+            if (gm.scoreBoard?.board?.GetComponent<UiElement>() is { } board)
+            {
+                ui.Hud.Add(board);
+            }
+
+            gm.enemyPointerManager.keepClearOf.AddRange(ui.Hud);
+        }
     }
 
     private static MatchUi BuildUi(GameManager gm)
@@ -47,7 +57,7 @@ public static partial class MatchScene
         ScorePopper popper = pointsPanel.gameObject.AddComponent<ScorePopper>();
         popper.pointsPanel = pointsPanel.transform;
         popper.levelBanner = banner;
-        return new MatchUi(points, clock, tut.gameObject, popper);
+        return new MatchUi(points, clock, tut.gameObject, popper, [pointsPanel, clockPanel]);
     }
 
     /// <summary>The input reader the hole steers by; with <paramref name="stick"/> also the pictures of its floating stick.</summary>

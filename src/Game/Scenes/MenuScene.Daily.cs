@@ -66,12 +66,6 @@ public static partial class MenuScene
         daily.doubleButton = doubled.transform;
         UiButton claim = MenuUi.Button(window.transform, "ClaimBtn", new Vector2(0.5f, 0f), new Vector2(140f, 60f), new Vector2(250f, 72f), MenuUi.Green, "Claim", 32f, daily.OnClaimReward);
         daily.claimButton = claim.transform;
-
-        // Covers the panel while it closes, so nothing is pressed twice.
-        UiImage block = UiBuild.Panel("Block", root.transform, MenuUi.Center, Vector2.Zero, Vector2.Zero, Color.clear, 0f);
-        block.Stretch();
-        block.raycastTarget = true;
-        daily.block = block.gameObject;
         parts.Menu.dailyLoginReward = daily;
     }
 }

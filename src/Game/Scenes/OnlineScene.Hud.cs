@@ -15,6 +15,7 @@ public static partial class OnlineScene
     private static readonly Color Cream = Color.FromHex("#FFF8E1");
     private static readonly Color Blue = Color.FromHex("#1E88E5");
     private static readonly Color Orange = Color.FromHex("#E65100");
+    private static readonly Color Green = Color.FromHex("#43A047");
 
     private static MultiplayerUIManager BuildHud()
     {
@@ -42,9 +43,35 @@ public static partial class OnlineScene
         UiBuild.Label(tut.transform, "TutTitle", "Hold and drag to move the hole", 40f, Cream);
         ui.tutPanel = tut.gameObject;
 
+        BuildOptions(ui);
         BuildEndPanel(ui);
         managerObject.SetActive(true);
         return ui;
+    }
+
+    /// <summary>
+    /// The gear beside the clock and the card it opens (Esc opens it too). There is no pause online: the match runs on
+    /// behind the card, which leads back to it or out of it to the menu, without coins.
+    /// </summary>
+    private static void BuildOptions(MultiplayerUIManager ui)
+    {
+        UiButton gear = UiBuild.Button("OptionsBtn", null, new Vector2(0f, 1f), new Vector2(188f, -20f), new Vector2(72f, 72f), Ink.WithAlpha(0.72f), string.Empty, 1f, Cream, ui.OnOptionsBtn);
+        gear.GetComponent<UiImage>()!.pivot = new Vector2(0f, 1f);
+        UiImage cog = UiBuild.Panel("Gear", gear.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(46f, 46f), Cream, 0f);
+        cog.sprite = SpriteLibrary.Get(Utils.UiIcons.GearSprite);
+        ui.optionsBtn = gear.gameObject;
+
+        CanvasGroup panel = UiBuild.Overlay("OptionsPanel", Color.black.WithAlpha(0.55f), 45);
+        UiImage card = MatchScene.Card(panel.transform, "OptionsCard", new Vector2(520f, 400f));
+        UiBuild.Label(card.transform, "OptionsTitle", "OPTIONS", 60f, Ink, new Vector2(0f, 130f), 0.1f);
+        UiLabel note = UiBuild.Label(card.transform, "OptionsNote", "The match goes on meanwhile.\nLeaving it pays no coins.", 28f, Ink.WithAlpha(0.8f), new Vector2(0f, 50f), 0f);
+        note.sizeDelta = new Vector2(460f, 80f);
+        UiButton back = UiBuild.Button("BackBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -46f), new Vector2(340f, 76f), Green, "Back to the match", 34f, Color.white, ui.CloseOptions);
+        back.isCancel = true;
+        back.isDefault = true;
+        UiBuild.Button("LeaveBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -136f), new Vector2(340f, 76f), Blue, "Leave the match", 34f, Color.white, ui.OnMainmenuBtn);
+        panel.gameObject.SetActive(false);
+        ui.optionsPanel = panel.gameObject;
     }
 
     private static LeaderboardSlotDisplay BuildRow(Transform holder)

@@ -22,6 +22,31 @@ public sealed class TriggerTests : PhysicsFixture
         Assert.Equal(new[] { "enter Zone", "exit Zone" }, moverLog.events);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ABodyThatLeavesTheShapeButNotItsBoxLeavesAndComesBack(bool kinematic)
+    {
+        // In the corner of a round trigger's box, outside the round side: boxes still touch, shapes do not.
+        CylinderCollider zone = Trigger<CylinderCollider>(Vector3.Zero, Vector3.One, "Zone");
+        zone.radius = 1f;
+        TriggerLog log = zone.gameObject.AddComponent<TriggerLog>();
+        Rigidbody mover = Box(new Vector3(0.3f, 0f, 0.3f), new Vector3(0.1f), "Mover", kinematic);
+        mover.useGravity = false;
+        PhysicsWorld world = PhysicsWorld.Current;
+        var answers = new List<int>();
+        foreach (Vector3 at in new[] { new Vector3(0.3f, 0f, 0.3f), new Vector3(0.88f, 0f, 0.88f), new Vector3(0.3f, 0f, 0.3f), new Vector3(0.88f, 0f, 0.88f) })
+        {
+            mover.transform.position = at;
+            mover.velocity = Vector3.Zero;
+            Step(3);
+            answers.Add(world.TriggerPairCount);
+        }
+
+        Assert.Equal(new[] { 1, 0, 1, 0 }, answers);
+        Assert.Equal(new[] { "enter Mover", "exit Mover", "enter Mover", "exit Mover" }, log.events);
+    }
+
     [Fact]
     public void PiecesCarriedAlongWithAMovingTriggerKeepTheirAnswerUntilTheyMoveOnIt()
     {

@@ -38,10 +38,10 @@ public sealed class MenuPanelTests : IDisposable
         Assert.Equal("10", daily.rewardAmountText!.text);
 
         daily.ClaimDoubleReward();
-        // A claim pressed while the panel closes (Enter reaches the focused button under the blocker) pays nothing more.
+        // A claim pressed while the panel closes pays nothing more, and its buttons no longer answer.
         daily.OnClaimReward();
         Assert.Equal(20, Profile.Coins);
-        Assert.True(daily.block!.activeSelf);
+        Assert.False(daily.claimButton!.GetComponent<UiButton>()!.IsUsable);
         game.Step(40);
         Assert.False(daily.gameObject.activeSelf);
 

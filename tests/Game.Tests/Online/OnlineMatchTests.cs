@@ -175,6 +175,44 @@ public sealed class OnlineMatchTests
     }
 
     [Fact]
+    public void Esc_opens_the_options_over_the_running_match_and_leaving_from_them_goes_to_the_menu_without_coins()
+    {
+        using var match = new OnlineMatchFixture(clients: 2);
+        NetParty ann = match.Join("Ann");
+        NetParty bob = match.Join("Bob");
+        var keys = new Engine.Input.ManualInput();
+        bob.Run(() => Engine.Input.Input.SetBackend(keys));
+        bool Options() => bob.Get(() => MultiplayerUIManager.Instance!.optionsPanel!.activeSelf);
+        void Esc()
+        {
+            bob.Run(() => keys.SetKey(Engine.Input.KeyCode.Escape, true));
+            match.Net.RunTicks(2);
+            bob.Run(() => keys.SetKey(Engine.Input.KeyCode.Escape, false));
+            match.Net.RunTicks(2);
+        }
+
+        Esc();
+        Assert.True(Options());
+        Esc();
+        Assert.False(Options());
+        Esc();
+        Assert.True(Options());
+
+        bob.Run(() => Find<Engine.Rendering.UiButton>(MultiplayerUIManager.Instance!.optionsPanel!, "LeaveBtn").Click());
+        match.Net.StepUntil(() => bob.Get(() => SceneManager.GetActiveScene().name) == Scenes.SceneList.Menu, 300, "Bob back in the menu");
+        match.Net.StepUntil(() => match.Net.Server.Get(match.Server.CountClients) == 1, 300, "Bob gone from the server");
+
+        Assert.True(ann.Get(() => ann.Manager.IsConnectedClient));
+        match.EndIn(1);
+        match.Net.StepUntil(() => Result(ann) != null, 300, "Ann told time is up");
+        Assert.Equal(0, bob.Get(() => Sinkhole.Gameplay.Utils.Coins));
+        Assert.False(ann.Get(() => MultiplayerUIManager.Instance!.optionsBtn!.activeSelf));
+    }
+
+    private static T Find<T>(GameObject root, string name) where T : Component =>
+        root.GetComponentsInChildren<T>(includeInactive: true).Single(c => c.gameObject.name == name);
+
+    [Fact]
     public void The_lost_connection_notice_stays_inside_its_card()
     {
         using var match = new OnlineMatchFixture(clients: 1);

@@ -63,6 +63,9 @@ public sealed class Tmpfs : IDisposable
 
     public void Free() => File.Delete(filler);
 
+    /// <summary>Mounts the file system again read-only, as a read-only medium or home is; true when that worked.</summary>
+    public bool MakeReadOnly() => Run("mount", "-o", "remount,ro", Path) == 0;
+
     public void Dispose()
     {
         Run("umount", "-l", Path);

@@ -5,6 +5,7 @@ using Sinkhole.Engine;
 using Sinkhole.Engine.Rendering;
 using Sinkhole.Engine.Tweening;
 using Sinkhole.Services;
+using Sinkhole.Utils;
 
 namespace Sinkhole.Gameplay;
 
@@ -24,8 +25,6 @@ public sealed class DailyLoginReward : Behaviour
     public Transform? claimButton;
     public UiLabel? rewardAmountText;
 
-    /// <summary>Full-screen blocker shown while the panel closes, so no second claim can be pressed.</summary>
-    public GameObject? block;
     public Sequence? sequence;
 
     /// <summary>True once this showing paid out; a late advert reward then pays nothing more.</summary>
@@ -58,7 +57,8 @@ public sealed class DailyLoginReward : Behaviour
 
     public void Close()
     {
-        block?.SetActive(true);
+        // Its buttons go dead at once (no second claim) and the click after it reaches the menu under it.
+        DialogInput.Release(gameObject);
         if (rewardPanel == null)
         {
             gameObject.SetActive(false);
@@ -71,7 +71,7 @@ public sealed class DailyLoginReward : Behaviour
     protected override void OnEnable()
     {
         claimed = false;
-        block?.SetActive(false);
+        DialogInput.Take(gameObject);
         if (rewardAmountText != null)
         {
             rewardAmountText.text = coinRewardAmount.ToString(CultureInfo.InvariantCulture);

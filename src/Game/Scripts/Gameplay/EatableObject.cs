@@ -31,7 +31,7 @@ public sealed partial class EatableObject : Behaviour
     private Collider[] colliders = Array.Empty<Collider>();
 
     /// <summary>The opening this object needs, as the first autopilot to ask measured it.</summary>
-    internal HolePilot.FitSlot? pilotFit;
+    internal HolePilot.FitSlot pilotFit;
 
     public int Points { get; private set; }
 
@@ -94,6 +94,28 @@ public sealed partial class EatableObject : Behaviour
             myRigidbody.WakeUp();
             myRigidbody.ResetInertiaTensor();
         }
+    }
+
+    /// <summary>World bounds of the object's active solid colliders together, or null when it has none.</summary>
+    public Bounds? SolidBounds()
+    {
+        bool any = false;
+        Vector3 min = Vector3.Zero;
+        Vector3 max = Vector3.Zero;
+        foreach (Collider c in GetComponentsInChildren<Collider>())
+        {
+            if (c.isTrigger)
+            {
+                continue;
+            }
+
+            Bounds b = c.bounds;
+            min = any ? Vector3.Min(min, b.min) : b.min;
+            max = any ? Vector3.Max(max, b.max) : b.max;
+            any = true;
+        }
+
+        return any ? Bounds.FromMinMax(min, max) : null;
     }
 
     public void SetIgnoreBorders(ColliderGroup borders) => SetBorders(borders, true);

@@ -5,7 +5,7 @@ using Sinkhole.Engine.Rendering;
 namespace Sinkhole.Gameplay;
 
 /// <summary>One off-screen pointer: kept at the screen's edge in the direction of its target, shown only while the target is out of view.</summary>
-public sealed class EnemyPointer
+public sealed partial class EnemyPointer
 {
     public Transform? target;
     public Transform? player;
@@ -67,6 +67,7 @@ public sealed class EnemyPointer
         Vector2 at = centerPosition + (dir * ((screenSize.X * 0.5f) - borderSize));
         at.X = Math.Clamp(at.X, borderSize, Screen.width - borderSize);
         at.Y = Math.Clamp(at.Y, borderSize, Screen.height - borderSize);
+        at = OffPanels(at);
         pointerRectTransform.screenPosition = at;
         aim?.Invoke(MathF.Atan2(dir.Y, dir.X));
         bool outside = behind || s.X <= 0f || s.Y <= 0f || s.X >= Screen.width || s.Y >= Screen.height;

@@ -21,6 +21,9 @@ public sealed class EnemyPointerManager : Behaviour
     /// <summary>Pointers closer than this (reference units) show only the first one's name.</summary>
     public float nameGap = 110f;
 
+    /// <summary>The screen's panels the pointers keep clear of (clock, buttons, score, scoreboard); set by the scene.</summary>
+    public List<UiElement> keepClearOf = new();
+
     /// <summary>Dresses a fresh pointer for its target (colour, arrow); set by the scene.</summary>
     public Action<EnemyPointer, Transform>? decorate;
 
@@ -39,7 +42,7 @@ public sealed class EnemyPointerManager : Behaviour
             return null;
         }
 
-        var pointer = new EnemyPointer(target, player, element, cam, borderSize, screenSize);
+        var pointer = new EnemyPointer(target, player, element, cam, borderSize, screenSize) { keepClearOf = keepClearOf };
         decorate?.Invoke(pointer, target);
         pointerList.Add(pointer);
         return pointer;

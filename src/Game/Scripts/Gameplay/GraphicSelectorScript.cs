@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Tweening;
+using Sinkhole.Utils;
 
 namespace Sinkhole.Gameplay;
 
@@ -34,6 +35,7 @@ public sealed class GraphicSelectorScript : Behaviour
 
     public void Close()
     {
+        DialogInput.Release(gameObject);
         if (selectPanel == null)
         {
             gameObject.SetActive(false);
@@ -45,6 +47,7 @@ public sealed class GraphicSelectorScript : Behaviour
 
     protected override void OnEnable()
     {
+        DialogInput.Take(gameObject);
         if (selectPanel != null)
         {
             selectPanel.localScale = new Vector3(0.5f, 0.5f, 0f);

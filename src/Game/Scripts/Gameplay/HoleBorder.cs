@@ -12,16 +12,20 @@ public sealed class HoleBorder : Behaviour
     public Transform? center;
     public Vector3 dir;
 
-    /// <summary>Where a piece of half-thickness <paramref name="ownScaleX"/> x 5 sits around a hole of scale <paramref name="centerScaleX"/>.</summary>
-    public static Vector3 Place(Vector3 centerPosition, Vector3 dir, float ownScaleX, float centerScaleX)
-    {
-        if (dir.Length() < 0.00001f)
-        {
-            return centerPosition;
-        }
+    // The unit direction of dir, worked out once: every piece of every ring follows its hole at every frame.
+    private Vector3 unitOf;
+    private Vector3 unit;
+    private bool unitKnown;
 
-        return centerPosition + (Vector3.Normalize(dir) * ((ownScaleX * 5f) + (centerScaleX * 0.5f) + 0.05f));
-    }
+    /// <summary>Where a piece of half-thickness <paramref name="ownScaleX"/> x 5 sits around a hole of scale <paramref name="centerScaleX"/>.</summary>
+    public static Vector3 Place(Vector3 centerPosition, Vector3 dir, float ownScaleX, float centerScaleX) =>
+        Along(centerPosition, Unit(dir), ownScaleX, centerScaleX);
+
+    /// <summary>Zero for a direction too short to have one: the piece then sits on the centre.</summary>
+    private static Vector3 Unit(Vector3 dir) => dir.Length() < 0.00001f ? Vector3.Zero : Vector3.Normalize(dir);
+
+    private static Vector3 Along(Vector3 centerPosition, Vector3 unit, float ownScaleX, float centerScaleX) =>
+        unit == Vector3.Zero ? centerPosition : centerPosition + (unit * ((ownScaleX * 5f) + (centerScaleX * 0.5f) + 0.05f));
 
     protected override void Start() => Follow();
 
@@ -41,10 +45,18 @@ public sealed class HoleBorder : Behaviour
             return;
         }
 
-        Vector3 p = Place(center.position, dir, transform.localScale.X, center.localScale.X);
-        if (p != transform.position)
+        if (!unitKnown || dir != unitOf)
         {
-            transform.position = p;
+            unitOf = dir;
+            unit = Unit(dir);
+            unitKnown = true;
+        }
+
+        Transform own = transform;
+        Vector3 p = Along(center.position, unit, own.localScale.X, center.localScale.X);
+        if (p != own.position)
+        {
+            own.position = p;
         }
     }
 }

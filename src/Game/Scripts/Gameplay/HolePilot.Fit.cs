@@ -10,9 +10,10 @@ public sealed partial class HolePilot
     /// </summary>
     private float NeededDiameter(EatableObject e)
     {
-        // A clone shares the prototype's slot object (it is copied as a plain reference), so the slot also names its object.
-        FitSlot? slot = e.pilotFit;
-        if (slot != null && slot.Pilot == this && slot.Eatable == e)
+        // A clone carries a copy of its prototype's slot, so the slot also names its object. The slot lies in the object
+        // itself: each target choice reads it for every object in play.
+        FitSlot slot = e.pilotFit;
+        if (slot.Pilot == this && slot.Eatable == e)
         {
             return slot.Need;
         }
@@ -23,7 +24,7 @@ public sealed partial class HolePilot
             fitCache[e] = need;
         }
 
-        if (slot == null || slot.Eatable != e)
+        if (slot.Eatable != e)
         {
             e.pilotFit = new FitSlot(this, e, need);
         }
@@ -31,7 +32,7 @@ public sealed partial class HolePilot
         return need;
     }
 
-    internal sealed class FitSlot(HolePilot pilot, EatableObject eatable, float need)
+    internal readonly struct FitSlot(HolePilot pilot, EatableObject eatable, float need)
     {
         public readonly HolePilot Pilot = pilot;
         public readonly EatableObject Eatable = eatable;

@@ -31,27 +31,8 @@ public sealed partial class HolePilot : Behaviour
     public EatableObject? Target => target;
 
     /// <summary>Diameter of the opening an object needs: the diagonal of its resting footprint.</summary>
-    public static float FitDiameter(EatableObject e)
-    {
-        Collider[] cols = e.GetComponentsInChildren<Collider>();
-        bool any = false;
-        Vector3 min = Vector3.Zero;
-        Vector3 max = Vector3.Zero;
-        foreach (Collider c in cols)
-        {
-            if (c.isTrigger)
-            {
-                continue;
-            }
-
-            Engine.Physics.Bounds b = c.bounds;
-            min = any ? Vector3.Min(min, b.min) : b.min;
-            max = any ? Vector3.Max(max, b.max) : b.max;
-            any = true;
-        }
-
-        return any ? new Vector2(max.X - min.X, max.Z - min.Z).Length() : 0f;
-    }
+    public static float FitDiameter(EatableObject e) =>
+        e.SolidBounds() is { } b ? new Vector2(b.size.X, b.size.Z).Length() : 0f;
 
     protected override void Update()
     {

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Sinkhole.Data;
 using Sinkhole.Engine;
+using Sinkhole.Engine.Physics;
 using Sinkhole.Engine.Rendering;
 using Sinkhole.Utils;
 
@@ -83,11 +84,74 @@ public sealed class LevelGenerate : Singleton<LevelGenerate>
             }
         }
 
+        var tiles = new List<GameObject>();
         foreach (Vector3 p in GridPositions(startX, startZ, spacing))
         {
             GameObject tile = land.LandList[Rng.Range(0, land.LandList.Count)];
-            Instantiate(tile, p, Quaternion.Identity, landParent);
+            tiles.Add(Instantiate(tile, p, Quaternion.Identity, landParent));
         }
+
+        ClearHoleStarts(tiles);
+    }
+
+    /// <summary>
+    /// Takes away every object of the new city that reaches over a hole's opening. Left there it would drop in, or
+    /// stand over the pit, while the match still waits for the first tap, and pay nobody.
+    /// </summary>
+    private void ClearHoleStarts(List<GameObject> tiles)
+    {
+        GameManager? gm = GameManager.instance;
+        if (gm == null || gm.holeTriggersList.Count == 0)
+        {
+            return;
+        }
+
+        var openings = new List<(Vector2 Center, float Radius)>();
+        foreach (HoleTrigger hole in gm.holeTriggersList)
+        {
+            if (hole && hole.GetComponent<Collider>() is { } opening)
+            {
+                Vector3 c = hole.transform.position;
+                openings.Add((new Vector2(c.X, c.Z), opening.bounds.extents.X));
+            }
+        }
+
+        foreach (GameObject tile in tiles)
+        {
+            foreach (EatableObject e in tile.GetComponentsInChildren<EatableObject>())
+            {
+                if (ReachesOver(e, openings))
+                {
+                    gm.CurrentEatables.Remove(e);
+                    e.gameObject.SetActive(false);
+                    Destroy(e.gameObject);
+                }
+            }
+        }
+    }
+
+    private bool ReachesOver(EatableObject e, List<(Vector2 Center, float Radius)> openings)
+    {
+        Vector3 at = e.transform.position;
+        foreach ((Vector2 center, float radius) in openings)
+        {
+            // No object is wider than a tile: only those that close need their shape measured.
+            if (Vector2.Distance(new Vector2(at.X, at.Z), center) > radius + spacing)
+            {
+                continue;
+            }
+
+            if (e.SolidBounds() is { } b)
+            {
+                Vector2 nearest = Vector2.Clamp(center, new Vector2(b.min.X, b.min.Z), new Vector2(b.max.X, b.max.Z));
+                if (Vector2.Distance(nearest, center) < radius)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     private static IEnumerator Respawn(EatableObject eatable, float delay)

@@ -64,6 +64,7 @@ public sealed partial class MainMenuScript : Behaviour
     public void OpenHighScorePanel()
     {
         highscoresGO?.SetActive(true);
+        DialogInput.Take(highscoresGO);
         if (highscoresPanel != null)
         {
             highscoresPanel.localScale = new Vector3(0f, 0f, 1f);
@@ -73,6 +74,7 @@ public sealed partial class MainMenuScript : Behaviour
 
     public void CloseHighScorePanel()
     {
+        DialogInput.Release(highscoresGO);
         if (highscoresPanel == null)
         {
             highscoresGO?.SetActive(false);

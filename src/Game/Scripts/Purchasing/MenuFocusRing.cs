@@ -4,38 +4,39 @@ using Sinkhole.Engine.Rendering;
 
 namespace Sinkhole.Purchasing;
 
-/// <summary>A bright frame round the button that has the keyboard focus, so a player on the keys sees where they are.</summary>
+/// <summary>
+/// A bright frame round the button that has the keyboard focus, so a player on the keys sees where they are. It keeps
+/// a gap from the button and follows its rounded corners, so a pill gets a pill-shaped ring.
+/// </summary>
 public sealed class MenuFocusRing : Behaviour
 {
     public const float Thickness = 5f;
     public const float Gap = 5f;
 
-    /// <summary>Top, bottom, left, right.</summary>
-    public UiImage[] bars = [];
+    public UiFrame? frame;
 
     public static MenuFocusRing Build(Color color, int sortingOrder)
     {
         var go = new GameObject("FocusRing");
         MenuFocusRing ring = go.AddComponent<MenuFocusRing>();
-        ring.bars = new UiImage[4];
-        for (int i = 0; i < 4; i++)
-        {
-            var bar = new GameObject("FocusBar" + i);
-            UiImage img = bar.AddComponent<UiImage>();
-            img.SetAnchor(Vector2.Zero);
-            img.color = color;
-            img.cornerRadius = Thickness * 0.5f;
-            img.raycastTarget = false;
-            img.sortingOrder = sortingOrder;
-            bar.SetActive(false);
-            ring.bars[i] = img;
-        }
-
+        var shape = new GameObject("FocusFrame");
+        UiFrame f = shape.AddComponent<UiFrame>();
+        f.SetAnchor(Vector2.Zero);
+        f.color = color;
+        f.thickness = Thickness;
+        f.sortingOrder = sortingOrder;
+        shape.SetActive(false);
+        ring.frame = f;
         return ring;
     }
 
     protected override void LateUpdate()
     {
+        if (frame == null)
+        {
+            return;
+        }
+
         UiButton? focused = UiEventSystem.focusedButton;
         UiElement? target = focused != null && focused.IsUsable ? focused.targetGraphic : null;
         if (target == null)
@@ -45,42 +46,32 @@ public sealed class MenuFocusRing : Behaviour
         }
 
         Rect r = target.canvasRect;
-        float x = r.x - Gap - Thickness;
-        float y = r.y - Gap - Thickness;
-        float w = r.width + (2f * (Gap + Thickness));
-        float h = r.height + (2f * (Gap + Thickness));
-        Place(bars[0], new Vector2(x, y + h - Thickness), new Vector2(w, Thickness));
-        Place(bars[1], new Vector2(x, y), new Vector2(w, Thickness));
-        Place(bars[2], new Vector2(x, y), new Vector2(Thickness, h));
-        Place(bars[3], new Vector2(x + w - Thickness, y), new Vector2(Thickness, h));
+        const float Out = Gap + Thickness;
+        frame.anchoredPosition = new Vector2(r.x - Out, r.y - Out);
+        frame.sizeDelta = new Vector2(r.width + (2f * Out), r.height + (2f * Out));
+        frame.cornerRadius = CornerOf(target, r) + Out;
         Show(true);
     }
 
     protected override void OnDestroy()
     {
-        foreach (UiImage bar in bars)
+        if (frame)
         {
-            if (bar)
-            {
-                Destroy(bar.gameObject);
-            }
+            Destroy(frame!.gameObject);
         }
     }
 
-    private static void Place(UiImage bar, Vector2 at, Vector2 size)
-    {
-        bar.anchoredPosition = at;
-        bar.sizeDelta = size;
-    }
+    /// <summary>The target's drawn corner radius on the canvas: its own, scaled with it, at most half its short side.</summary>
+    private static float CornerOf(UiElement target, Rect canvasRect) =>
+        target is UiImage { sprite: null } img
+            ? Math.Min(img.cornerRadius * target.cumulativeScale, Math.Min(canvasRect.width, canvasRect.height) * 0.5f)
+            : 0f;
 
     private void Show(bool on)
     {
-        foreach (UiImage bar in bars)
+        if (frame!.gameObject.activeSelf != on)
         {
-            if (bar.gameObject.activeSelf != on)
-            {
-                bar.gameObject.SetActive(on);
-            }
+            frame.gameObject.SetActive(on);
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Sinkhole.Engine;
+using Sinkhole.Engine.Input;
 using Sinkhole.Engine.Networking;
 using Sinkhole.Engine.Rendering;
 using Sinkhole.Engine.Tweening;
@@ -22,7 +23,11 @@ public sealed class MultiplayerUIManager : Behaviour
 
     private static readonly PerRuntime<MultiplayerUIManager?> InstanceSlot = new();
 
+    /// <summary>The options card over the running match (Esc or the gear): back to the match, or leave it.</summary>
     public GameObject? optionsPanel;
+
+    /// <summary>The gear beside the clock that opens <see cref="optionsPanel"/>; gone once the match is over here.</summary>
+    public GameObject? optionsBtn;
     public GameObject? endGamePanel;
     public UiLabel? endgameTitleText;
     public UiLabel? endgameScoreText;
@@ -80,6 +85,7 @@ public sealed class MultiplayerUIManager : Behaviour
     public void Endgame(int score, int rank, int reward)
     {
         runReward = reward;
+        EndOptions();
         // A player who never touched the screen still has the hint up; it does not belong on the results.
         tutPanel?.SetActive(false);
         endGamePanel?.SetActive(true);
@@ -127,6 +133,9 @@ public sealed class MultiplayerUIManager : Behaviour
 
     public void OnOptionsBtn() => optionsPanel?.SetActive(!optionsPanel.activeSelf);
 
+    /// <summary>The options card's way back to the match.</summary>
+    public void CloseOptions() => optionsPanel?.SetActive(false);
+
     protected override void Awake()
     {
         InstanceSlot.Value = this;
@@ -139,6 +148,12 @@ public sealed class MultiplayerUIManager : Behaviour
 
     protected override void Update()
     {
+        // Esc opens the options while the match runs here; on the card, its Back button takes Esc first.
+        if (Input.GetKeyDown(KeyCode.Escape) && !UiEventSystem.escapeUsed && !leaving && Result == null && optionsPanel is { activeSelf: false })
+        {
+            OnOptionsBtn();
+        }
+
         if (returnIn < 0f)
         {
             return;
@@ -211,6 +226,7 @@ public sealed class MultiplayerUIManager : Behaviour
 
         leaving = true;
         Log.Info("Lost the game server: " + (manager?.DisconnectReason ?? "disconnected"));
+        EndOptions();
         tutPanel?.SetActive(false);
         endGamePanel?.SetActive(true);
         Set(endgameTitleText, "DISCONNECTED");
@@ -227,6 +243,13 @@ public sealed class MultiplayerUIManager : Behaviour
         endgameHintText?.gameObject.SetActive(false);
         doubleRewardBtn?.SetActive(false);
         ArmAutoReturn();
+    }
+
+    // The match is over here: nothing left to leave.
+    private void EndOptions()
+    {
+        CloseOptions();
+        optionsBtn?.SetActive(false);
     }
 
     private void ArmAutoReturn()
