@@ -91,7 +91,7 @@ public static partial class WebTool
             }
 
             request.IsDone = true;
-            if (request.Error is not null)
+            if (request.Error is not null && !request.Quiet)
             {
                 Log.Error("Web request failed: " + request.message.Method + " " + Loggable(request.message.RequestUri) + ": " + request.Error);
             }
