@@ -91,9 +91,14 @@ public static partial class WebTool
             }
 
             request.IsDone = true;
+            string target = request.message.Method + " " + Loggable(request.message.RequestUri);
             if (request.Error is not null)
             {
-                Log.Error("Web request failed: " + request.message.Method + " " + Loggable(request.message.RequestUri) + ": " + request.Error);
+                FailureLog.Failed(target, request.Error);
+            }
+            else
+            {
+                FailureLog.Answered(target);
             }
 
             return WebRequest.GetResponse(request);
