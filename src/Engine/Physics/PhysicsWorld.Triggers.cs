@@ -217,12 +217,9 @@ internal sealed partial class PhysicsWorld
     {
         Collider ca = a.Owner;
         Collider cb = b.Owner;
-        if (!cb.IsAlive || (a.Rigidbody == null && b.Rigidbody == null) || (a.Rigidbody != null && a.Rigidbody == b.Rigidbody) || IgnoredPair(ca, cb))
-        {
-            return;
-        }
-
-        if (JBoundingBox.Disjoint(a.TriggerBox, b.TriggerBox))
+        // Boxes first: most pairs of triggers lie apart, and the flags need look-ups.
+        if (!cb.IsAlive || (a.Rigidbody == null && b.Rigidbody == null) || (a.Rigidbody != null && a.Rigidbody == b.Rigidbody)
+            || JBoundingBox.Disjoint(a.TriggerBox, b.TriggerBox) || IgnoredPair(ca, cb))
         {
             return;
         }
