@@ -108,13 +108,13 @@ public sealed partial class NetworkManager
                 ReadClientCall(r);
                 break;
             case NetMessage.TransformRest:
-                ReadPose(r, r.ReadUInt32(), ServerClientId, jump: false);
+                ReadPose(r, r.ReadUInt32(), ServerClientId, jump: false, rest: true);
                 break;
             case NetMessage.Snapshot:
                 uint tick = r.ReadUInt32();
                 while (!r.AtEnd)
                 {
-                    ReadPose(r, tick, ServerClientId, jump: false);
+                    ReadPose(r, tick, ServerClientId, jump: false, rest: false);
                 }
 
                 break;
@@ -147,13 +147,13 @@ public sealed partial class NetworkManager
                         ReadListChange(r, client.Id);
                         break;
                     case NetMessage.OwnerTransformRest when reliable:
-                        ReadPose(r, r.ReadUInt32(), client.Id, jump: true);
+                        ReadPose(r, r.ReadUInt32(), client.Id, jump: true, rest: true);
                         break;
                     case NetMessage.OwnerSnapshot:
                         uint tick = r.ReadUInt32();
                         while (!r.AtEnd)
                         {
-                            ReadPose(r, tick, client.Id, jump: true);
+                            ReadPose(r, tick, client.Id, jump: true, rest: false);
                         }
 
                         break;
@@ -286,7 +286,7 @@ public sealed partial class NetworkManager
     }
 
     /// <summary>One pose entry: the object, the parts that changed, and those parts.</summary>
-    private void ReadPose(NetReader r, uint tick, ulong fromClient, bool jump)
+    private void ReadPose(NetReader r, uint tick, ulong fromClient, bool jump, bool rest)
     {
         ulong objectId = r.ReadVarUInt();
         NetworkTransform? nt = spawned.TryGetValue(objectId, out NetworkObject? o) ? o.NetTransform : null;
@@ -308,7 +308,7 @@ public sealed partial class NetworkManager
             return;
         }
 
-        nt.Receive(state, tick, jump, TickSeconds, fromClient == ServerClientId ? TransformState.All : nt.ownerParts);
+        nt.Receive(state, tick, jump, rest, TickSeconds, fromClient == ServerClientId ? TransformState.All : nt.ownerParts);
     }
 
     private static void Guard(string what, Action action)

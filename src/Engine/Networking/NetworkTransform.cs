@@ -40,6 +40,12 @@ public sealed class NetworkTransform : NetworkBehaviour
     /// <summary>Moved since the last rest message.</summary>
     internal bool RestPending { get; set; }
 
+    /// <summary>
+    /// The newest pose taken here was the sender's rest pose: the object stands still. After a moving pose it is
+    /// false, so silence that follows means poses are not arriving (a stalled link), not that nothing moves.
+    /// </summary>
+    public bool ReceivedRest { get; private set; }
+
     /// <summary>Tick of the newest pose applied here; older unreliable ones are dropped.</summary>
     internal uint LastTick { get; set; }
 
@@ -54,7 +60,7 @@ public sealed class NetworkTransform : NetworkBehaviour
     /// Takes a received pose: glides there on a client, jumps there on the server. Only <paramref name="parts"/> are
     /// placed; <see cref="Received"/> keeps the whole pose, as the sender's next one is written over it.
     /// </summary>
-    internal void Receive(in TransformState state, uint tick, bool jump, float tickSeconds, byte parts = TransformState.All)
+    internal void Receive(in TransformState state, uint tick, bool jump, bool rest, float tickSeconds, byte parts = TransformState.All)
     {
         if (tick < LastTick)
         {
@@ -62,6 +68,7 @@ public sealed class NetworkTransform : NetworkBehaviour
         }
 
         LastTick = tick;
+        ReceivedRest = rest;
         Received = state;
         target = state;
         placeParts = parts;

@@ -39,8 +39,11 @@ internal sealed class OnlineMatchFixture : IDisposable
 
     public GameMultiplayer Server { get; }
 
-    /// <summary>Connects one more client signed in as <paramref name="name"/> and steps until it has its own hole.</summary>
-    public NetParty Join(string name)
+    /// <summary>
+    /// Connects one more client signed in as <paramref name="name"/> and steps until it has its own hole; through
+    /// <paramref name="port"/> (a relay in front of the server) when given.
+    /// </summary>
+    public NetParty Join(string name, ushort? port = null)
     {
         NetParty c = Net.AddParty();
         c.Run(() => Make(c));
@@ -49,7 +52,7 @@ internal sealed class OnlineMatchFixture : IDisposable
         {
             GameMultiplayer m = GameMultiplayer.Instance!;
             _ = m.Auth.Login(name, name + "-id");
-            m.StartClient("127.0.0.1", Net.Port, is_host: false);
+            m.StartClient("127.0.0.1", port ?? Net.Port, is_host: false);
         });
         Net.StepUntil(() => Own(c) != null, 600, name + " has its hole");
         return c;

@@ -1,13 +1,13 @@
 using System.Net;
 using System.Net.Sockets;
 
-namespace Sinkhole.Engine.Tests.Networking;
+namespace Sinkhole.TestSupport;
 
 /// <summary>
 /// A bad network between one client and the server: a UDP relay that drops a share of the datagrams and holds
 /// the rest for a number of frames each way, driven by the test's frames and a seeded random source.
 /// </summary>
-internal sealed class LossyProxy : IDisposable
+public sealed class LossyProxy : IDisposable
 {
     private readonly Socket front = Bound();
     private readonly Socket back = Bound();
@@ -34,6 +34,9 @@ internal sealed class LossyProxy : IDisposable
 
     /// <summary>Drops everything the server sends while set.</summary>
     public bool BlockServer { get; set; }
+
+    /// <summary>Drops everything both ways while set: the link is cut.</summary>
+    public bool Cut { get; set; }
 
     public void Pump()
     {
@@ -78,7 +81,7 @@ internal sealed class LossyProxy : IDisposable
                 client = from;
             }
 
-            if ((!toServer && BlockServer) || random.NextDouble() < Loss)
+            if (Cut || (!toServer && BlockServer) || random.NextDouble() < Loss)
             {
                 continue;
             }
