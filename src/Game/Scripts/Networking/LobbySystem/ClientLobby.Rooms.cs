@@ -35,7 +35,7 @@ public sealed partial class ClientLobby
             return;
         }
 
-        WebResponse res = await Client.Send("refresh", joined_game_id);
+        WebResponse res = await Client.Poll("refresh", joined_game_id);
         RaiseRefresh(res);
     }
 

@@ -95,7 +95,7 @@ public sealed partial class ClientLobby : Behaviour
             return;
         }
 
-        WebResponse res = await web.Send("keep");
+        WebResponse res = await web.Poll("keep");
         if (res.success)
         {
             connected = res.GetBool();
@@ -267,7 +267,7 @@ public sealed partial class ClientLobby : Behaviour
             return;
         }
 
-        WebResponse res = await web.Send("matchmaking", req);
+        WebResponse res = await web.Poll("matchmaking", req);
         ReceiveMatchmakingResult(WebTool.JsonToObject<LobbyGame>(res.data));
     }
 }

@@ -81,7 +81,7 @@ public sealed class NetworkGame : Behaviour
         WebClient? web = WebClient.Get();
         if (keep_valid && !multiplayer.IsServer && web != null)
         {
-            _ = web.Send("keep");
+            _ = web.Poll("keep");
         }
 
         LobbyGame? game = multiplayer.GetLobbyGame();

@@ -90,15 +90,57 @@ public sealed class WebClient : Behaviour
     public Task<WebResponse> SendUrl<T>(string furl, T data)
         where T : class => SendPostRequest(furl, WebTool.ToJson(data));
 
+    /// <summary>
+    /// A call repeated on a timer (keep-alives, matchmaking and room polls). Its failures are not logged one by one,
+    /// or a lobby that is down would add a line or two every second for as long as the player waits: the first
+    /// failure of a run is logged, and when the lobby answers again, how many calls failed meanwhile.
+    /// </summary>
+    public Task<WebResponse> Poll(string path) => Polled(path, SendRequest(url + "/" + path, WebRequest.METHOD_GET, "", quiet: true));
+
+    public Task<WebResponse> Poll(string path, ulong data) =>
+        Polled(path, SendRequest(url + "/" + path, WebRequest.METHOD_POST, data.ToString(CultureInfo.InvariantCulture), quiet: true));
+
+    public Task<WebResponse> Poll<T>(string path, T data)
+        where T : class => Polled(path, SendRequest(url + "/" + path, WebRequest.METHOD_POST, WebTool.ToJson(data), quiet: true));
+
+    /// <summary>Repeated calls that failed in a row; 0 while the lobby answers them.</summary>
+    public int PollFailures { get; private set; }
+
     public Task<WebResponse> SendGetRequest(string url) => SendRequest(url, WebRequest.METHOD_GET, "");
 
     public Task<WebResponse> SendPostRequest(string url, string json_data) => SendRequest(url, WebRequest.METHOD_POST, json_data);
 
     /// <summary>The token is taken now, so a later SetClientID affects only later requests.</summary>
-    public Task<WebResponse> SendRequest(string url, string method, string json_data)
+    public Task<WebResponse> SendRequest(string url, string method, string json_data) => SendRequest(url, method, json_data, quiet: false);
+
+    private Task<WebResponse> SendRequest(string url, string method, string json_data, bool quiet)
     {
         string? token = CurrentToken();
-        return WebTool.SendRequest(() => WebRequest.Create(url, method, json_data, token));
+        return WebTool.SendRequest(() =>
+        {
+            WebRequest request = WebRequest.Create(url, method, json_data, token);
+            request.Quiet = quiet;
+            return request;
+        });
+    }
+
+    private async Task<WebResponse> Polled(string path, Task<WebResponse> sent)
+    {
+        WebResponse res = await sent;
+        if (!res.success)
+        {
+            if (PollFailures++ == 0)
+            {
+                Log.Error("Lobby call \"" + path + "\" failed: " + res.error + "; repeated calls fail quietly until the lobby answers");
+            }
+        }
+        else if (PollFailures > 0)
+        {
+            Log.Info("Lobby answers again after " + PollFailures + " failed calls");
+            PollFailures = 0;
+        }
+
+        return res;
     }
 
     public Task<WebResponse> SendUploadRequest(string url, string path, byte[] data)

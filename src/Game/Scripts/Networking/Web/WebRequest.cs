@@ -32,6 +32,9 @@ public sealed class WebRequest : IDisposable
     /// <summary>Seconds before the send loop aborts the request.</summary>
     public int Timeout { get; set; }
 
+    /// <summary>A failure is not logged by the send loop: the caller reports it (calls repeated on a timer).</summary>
+    public bool Quiet { get; set; }
+
     /// <summary>The answer is kept as bytes (a picture) as well as text.</summary>
     public bool IsTexture { get; private set; }
 

@@ -91,14 +91,9 @@ public static partial class WebTool
             }
 
             request.IsDone = true;
-            string target = request.message.Method + " " + Loggable(request.message.RequestUri);
-            if (request.Error is not null)
+            if (request.Error is not null && !request.Quiet)
             {
-                FailureLog.Failed(target, request.Error);
-            }
-            else
-            {
-                FailureLog.Answered(target);
+                Log.Error("Web request failed: " + request.message.Method + " " + Loggable(request.message.RequestUri) + ": " + request.Error);
             }
 
             return WebRequest.GetResponse(request);
