@@ -10,26 +10,35 @@ public sealed partial class HolePilot
     /// </summary>
     private float NeededDiameter(EatableObject e)
     {
-        // A clone carries a copy of its prototype's slot, so the slot also names its object. The slot lies in the object
-        // itself: each target choice reads it for every object in play.
-        FitSlot slot = e.pilotFit;
-        if (slot.Pilot == this && slot.Eatable == e)
+        if (KnownNeed(e, out float need))
         {
-            return slot.Need;
+            return need;
         }
 
-        if (!fitCache.TryGetValue(e, out float need))
+        if (!fitCache.TryGetValue(e, out need))
         {
             need = FitDiameter(e);
             fitCache[e] = need;
         }
 
-        if (slot.Eatable != e)
+        if (e.pilotFit.Eatable != e)
         {
             e.pilotFit = new FitSlot(this, e, need);
         }
 
         return need;
+    }
+
+    /// <summary>
+    /// The diameter this pilot measured for the object, read from the object's own slot (no measuring, no table). A clone
+    /// carries a copy of its prototype's slot, so the slot also names its object. The slot lies in the object itself:
+    /// each target choice reads it for every object in play.
+    /// </summary>
+    private bool KnownNeed(EatableObject e, out float need)
+    {
+        FitSlot slot = e.pilotFit;
+        need = slot.Need;
+        return slot.Pilot == this && slot.Eatable == e;
     }
 
     internal readonly struct FitSlot(HolePilot pilot, EatableObject eatable, float need)

@@ -97,9 +97,12 @@ public sealed partial class HolePilot : Behaviour
         EatableObject? best = null;
         float bestD = float.MaxValue;
         ForgetOverShuns(now);
+        float fits = diameter * 0.95f;
         foreach (EatableObject e in gm.CurrentEatables)
         {
-            if (!e || !e.gameObject.activeInHierarchy)
+            // The object's own fields first: an opening already known too small ends the question before its object
+            // and transform are read. An opening not yet known is measured where it always was (live, active, not shunned).
+            if (!e || (KnownNeed(e, out float known) && known >= fits) || !e.gameObject.activeInHierarchy)
             {
                 continue;
             }
@@ -109,7 +112,7 @@ public sealed partial class HolePilot : Behaviour
                 continue;
             }
 
-            if (NeededDiameter(e) >= diameter * 0.95f)
+            if (NeededDiameter(e) >= fits)
             {
                 continue;
             }
