@@ -45,10 +45,7 @@ public static partial class MatchScene
         UiLabel clock = UiBuild.Label(clockPanel.transform, "TimeTxt", Gameplay.Timer.Format(gm.timer?.startTime ?? 0f), 40f, Cream);
         clockPanel.gameObject.AddComponent<MatchClockLabel>().label = clock;
 
-        UiImage tut = UiBuild.Panel("TutPanel", null, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(720f, 150f), Ink.WithAlpha(0.7f), 40f);
-        tut.sortingOrder = 10;
-        UiBuild.Label(tut.transform, "TutTitle", "Hold and drag to move the hole", 40f, Cream, new Vector2(0f, 26f));
-        UiBuild.Label(tut.transform, "TutHint", "or steer with WASD, the arrow keys or a gamepad", 26f, Cream.WithAlpha(0.85f), new Vector2(0f, -30f));
+        UiImage tut = BuildTutorialHint();
 
         // Below the hole, clear of the "+N" pops rising above it.
         UiImage bannerHolder = UiBuild.Panel("LevelBannerHolder", null, new Vector2(0.5f, 0.5f), new Vector2(0f, -150f), new Vector2(600f, 100f), Color.clear, 0f);
@@ -89,5 +86,15 @@ public static partial class MatchScene
 
         reader.bGStick = bg;
         reader.smallStick = knob;
+    }
+
+    /// <summary>The steering hint over the bottom of a new match (single-player and online alike).</summary>
+    internal static UiImage BuildTutorialHint()
+    {
+        UiImage tut = UiBuild.Panel("TutPanel", null, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(720f, 150f), Ink.WithAlpha(0.7f), 40f);
+        tut.sortingOrder = 10;
+        UiBuild.Label(tut.transform, "TutTitle", "Hold and drag to move the hole", 40f, Cream, new Vector2(0f, 26f));
+        UiBuild.Label(tut.transform, "TutHint", "or steer with WASD, the arrow keys or a gamepad", 26f, Cream.WithAlpha(0.85f), new Vector2(0f, -30f));
+        return tut;
     }
 }

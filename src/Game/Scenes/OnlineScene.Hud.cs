@@ -38,10 +38,7 @@ public static partial class OnlineScene
         ui.leaderboardHolder = holder.transform;
         ui.rowTemplate = BuildRow;
 
-        UiImage tut = UiBuild.Panel("TutPanel", null, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(720f, 110f), Ink.WithAlpha(0.7f), 40f);
-        tut.sortingOrder = 10;
-        UiBuild.Label(tut.transform, "TutTitle", "Hold and drag to move the hole", 40f, Cream);
-        ui.tutPanel = tut.gameObject;
+        ui.tutPanel = MatchScene.BuildTutorialHint().gameObject;
 
         BuildOptions(ui);
         BuildEndPanel(ui);

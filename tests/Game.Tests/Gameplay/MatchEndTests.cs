@@ -249,7 +249,7 @@ public sealed class MatchEndTests : MatchFixture
     }
 
     [Fact]
-    public void Pause_works_only_in_play_and_taps_while_paused_change_nothing()
+    public void Pause_works_in_play_but_not_in_the_revive_offer_nor_after_the_game_over_and_taps_while_paused_change_nothing()
     {
         Build(GameMode.CLASSIC);
         Gm.PauseGame();
@@ -293,6 +293,50 @@ public sealed class MatchEndTests : MatchFixture
         Gm.ResumeGame();
         Assert.False(Gm.pausePanel.activeSelf);
         Assert.False(Gm.IsReady);
+    }
+
+    [Fact]
+    public void Before_the_first_tap_Esc_opens_the_pause_panel_whose_resume_leaves_the_match_waiting_and_menu_leaves_it()
+    {
+        new GameObject("Ads").AddComponent<AdsManager>().Init();
+        BuildMatch(GameMode.CLASSIC, Headless with { Ui = true });
+        Step(2);
+        void Esc()
+        {
+            input.SetKey(KeyCode.Escape, true);
+            Step();
+            input.SetKey(KeyCode.Escape, false);
+            Step();
+        }
+
+        Esc();
+        Assert.True(Gm.pausePanel!.activeSelf);
+
+        // A tap or a steering key on the panel does not start the match behind it.
+        input.SetKey(KeyCode.W, true);
+        StepSeconds(1f);
+        input.SetKey(KeyCode.W, false);
+        Step();
+        Assert.False(Gm.isStarted);
+        Assert.True(Gm.pausePanel.activeSelf);
+
+        Esc();
+        Assert.False(Gm.pausePanel.activeSelf);
+        Assert.True(Gm.pauseBtn!.activeSelf);
+        Assert.False(Gm.isStarted);
+        Assert.False(Timer.isTimeRunning);
+
+        // The first steer still starts it, with the whole clock.
+        input.SetKey(KeyCode.W, true);
+        Step();
+        input.SetKey(KeyCode.W, false);
+        Step();
+        Assert.True(Gm.isStarted && Gm.IsReady);
+
+        Gm.PauseGame();
+        Assert.True(Gm.pausePanel.activeSelf);
+        Gm.ResumeGame();
+        Assert.True(Gm.IsReady && Timer.isTimeRunning);
     }
 
     [Fact]

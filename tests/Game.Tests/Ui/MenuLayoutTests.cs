@@ -24,6 +24,9 @@ public sealed class MenuLayoutTests : IDisposable
     [InlineData(1280, 1024)]
     [InlineData(1280, 560)]
     [InlineData(1920, 800)]
+    [InlineData(800, 600)]
+    [InlineData(480, 640)]
+    [InlineData(720, 1280)]
     public void The_top_bar_the_title_the_skin_stage_and_the_buttons_do_not_overlap(int width, int height)
     {
         game.OpenMenu(null);

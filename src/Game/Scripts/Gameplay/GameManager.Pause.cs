@@ -9,13 +9,19 @@ public sealed partial class GameManager
     /// <summary>Index of the main menu in the scene list.</summary>
     public const int MenuSceneIndex = 1;
 
+    /// <summary>True while the pause panel is up over a match that has not started (the steering hint still shown).</summary>
+    public bool pausedWhileWaiting { get; private set; }
+
     public void PauseGame()
     {
-        if (!IsReady)
+        // Before the first tap too: the panel's Menu and Restart are the way out for a player who changes their mind.
+        bool waiting = !isStarted && !isGameOver && !pausedWhileWaiting;
+        if (!IsReady && !waiting)
         {
             return;
         }
 
+        pausedWhileWaiting = waiting;
         IsReady = false;
         pausePanel?.SetActive(true);
         pauseBtn?.SetActive(false);
@@ -24,6 +30,15 @@ public sealed partial class GameManager
 
     public void ResumeGame()
     {
+        if (pausedWhileWaiting)
+        {
+            // Back to waiting for the first tap: the clock has not started yet.
+            pausedWhileWaiting = false;
+            pausePanel?.SetActive(false);
+            pauseBtn?.SetActive(true);
+            return;
+        }
+
         // Only a paused match resumes: not the waiting, revive or game-over states.
         if (IsReady || isGameOver || !isStarted || pausePanel is { activeSelf: false })
         {

@@ -75,7 +75,7 @@ public sealed partial class GameManager : Behaviour
     /// <summary>The first tap: starts play and the countdown. Later taps do nothing here.</summary>
     public void StartPlay()
     {
-        if (isStarted || IsReady)
+        if (isStarted || IsReady || pausedWhileWaiting)
         {
             return;
         }
@@ -143,7 +143,7 @@ public sealed partial class GameManager : Behaviour
 
     protected override void Update()
     {
-        if (!isStarted && !IsReady && MatchInput.StartPressedThisFrame())
+        if (!isStarted && !IsReady && !pausedWhileWaiting && MatchInput.StartPressedThisFrame())
         {
             StartPlay();
         }
