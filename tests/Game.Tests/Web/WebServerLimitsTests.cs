@@ -71,6 +71,33 @@ public sealed class WebServerLimitsTests : IDisposable
     }
 
     [Fact]
+    public void A_flood_of_refused_requests_is_logged_at_most_a_line_a_second_and_every_refusal_is_counted()
+    {
+        const int Flood = 40;
+        string big = new('x', WebServer.MaxRequestBodyBytes + 1);
+        #pragma warning disable RS0030 // the bound on the lines depends on how long the flood took
+        var took = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; i < Flood; i++)
+        {
+            Assert.Equal(HttpStatusCode.RequestEntityTooLarge, loop.Run(loop.Send(HttpMethod.Post, "/echo", big)).StatusCode);
+        }
+
+        double seconds = took.Elapsed.TotalSeconds;
+        #pragma warning restore RS0030
+
+        // Once the last second is over, the server's frame tells its count.
+        loop.StepUntil(() => Told(loop.Lines()) == Flood);
+        string[] lines = loop.Lines().Where(l => l.StartsWith("Web request", StringComparison.Ordinal)).ToArray();
+        Assert.InRange(lines.Length, 2, (2 * (int)Math.Ceiling(seconds)) + 2);
+        Assert.Equal(Flood, Told(lines));
+    }
+
+    // Refusals the log accounts for: one per line naming one, plus the counts of the summary lines.
+    private static int Told(string[] lines) =>
+        lines.Count(l => l.StartsWith("Web request refused (413)", StringComparison.Ordinal))
+        + lines.Where(l => l.StartsWith("Web requests refused: ", StringComparison.Ordinal)).Sum(l => int.Parse(l.Split(' ')[3], System.Globalization.CultureInfo.InvariantCulture));
+
+    [Fact]
     public void A_chunked_body_over_the_limit_is_refused()
     {
         string chunk = new('z', 8192);

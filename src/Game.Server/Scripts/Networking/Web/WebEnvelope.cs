@@ -29,7 +29,7 @@ internal static class WebEnvelope
     /// (body over the limit, too slow) or its caller left; the response status is then already set. Completes at once
     /// when the whole body has arrived with the headers, as a small request's does.
     /// </summary>
-    internal static async ValueTask<PendingRequest?> ReadAsync(HttpContext http, long deadline, ReplyOutbox outbox, CancellationToken stop)
+    internal static async ValueTask<PendingRequest?> ReadAsync(HttpContext http, long deadline, ReplyOutbox outbox, RefusalLog refusals, CancellationToken stop)
     {
         HttpRequest request = http.Request;
         string target = http.Features.Get<IHttpRequestFeature>()?.RawTarget ?? (request.Path.Value + request.QueryString.Value);
@@ -45,7 +45,7 @@ internal static class WebEnvelope
         {
             // Too large (413) or too slow (408): refused here, the handler never sees a half body.
             http.Response.StatusCode = e.StatusCode;
-            Log.Error("Web request refused (" + e.StatusCode + "): " + e.Message);
+            refusals.Refused(e.StatusCode, e.Message);
             return null;
         }
         catch (Exception e) when (e is IOException or OperationCanceledException or ConnectionResetException)

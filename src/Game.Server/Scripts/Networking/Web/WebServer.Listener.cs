@@ -27,6 +27,7 @@ public sealed partial class WebServer
     private Channel<PendingRequest>? queue;
     private CancellationTokenSource? stopping;
     private readonly ReplyOutbox outbox = new();
+    private readonly RefusalLog refusals = new();
 
     /// <summary>Most connections open at once; later ones wait in the accept backlog.</summary>
     public int maxConnections = 10_000;
@@ -244,7 +245,7 @@ public sealed partial class WebServer
         #pragma warning disable RS0030 // request timeouts run on listener threads, in real time
         long deadline = Stopwatch.GetTimestamp() + (long)(Math.Max(0.1f, requestTimeout) * Stopwatch.Frequency);
         #pragma warning restore RS0030
-        ValueTask<PendingRequest?> read = WebEnvelope.ReadAsync(http, deadline, outbox, stop);
+        ValueTask<PendingRequest?> read = WebEnvelope.ReadAsync(http, deadline, outbox, refusals, stop);
         return read.IsCompletedSuccessfully ? Queue(read.Result, http, writer, wake, stop) : QueueLate(read, http, writer, wake, stop);
     }
 

@@ -138,6 +138,8 @@ public sealed partial class WebServer : Behaviour
             return;
         }
 
+        refusals.Flush();
+
         #pragma warning disable RS0030 // request timeouts are real time, shared with the listener threads
         long now = Stopwatch.GetTimestamp();
         #pragma warning restore RS0030
