@@ -106,6 +106,11 @@ public static class MatchBench
         Physics.stageProbe = stages.Mark;
         stats = new StepStats(countNarrow);
         var times = new double[Frames];
+        // A match allocates a few MB and gen0 collects every ten or so: whether a collection falls inside a timed run
+        // would otherwise depend on what ran before it in the process. Every run starts from a collected heap.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
         for (int i = 0; i < Frames; i++)
         {
             clock.Advance(Dt);
