@@ -167,6 +167,7 @@ public sealed class MatchEndTests : MatchFixture
         Assert.True(panel.IsShowing);
         Assert.True(Gm.secondChance);
         Assert.False(Gm.isGameOver);
+        Assert.False(Gm.pauseBtn!.activeSelf);
 
         // Watched to the end: 30 s more and play goes on.
         panel.OnWatchAdBtn();
@@ -175,6 +176,7 @@ public sealed class MatchEndTests : MatchFixture
         StepUntil(() => Gm.IsReady, 200, "the reward");
         Assert.False(panel.IsShowing);
         Assert.InRange(Timer.curTime, 29f, 30f);
+        Assert.True(Gm.pauseBtn.activeSelf);
 
         TimeRunsOut();
         Assert.True(Gm.isGameOver);

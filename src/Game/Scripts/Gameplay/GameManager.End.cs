@@ -47,6 +47,8 @@ public sealed partial class GameManager
 
         IsReady = false;
         secondChance = true;
+        // Pausing does nothing during the offer: its button goes until play goes on.
+        pauseBtn?.SetActive(false);
         TimeoutPanel.Instance?.ShowPanel();
         ReviveOffered?.Invoke();
     }
@@ -65,6 +67,7 @@ public sealed partial class GameManager
 
         IsReady = true;
         TimeoutPanel.Instance?.ClosePanel();
+        pauseBtn?.SetActive(true);
         if (timer != null)
         {
             timer.curTime += ReviveSeconds;
