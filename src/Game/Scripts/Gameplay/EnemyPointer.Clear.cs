@@ -13,7 +13,8 @@ public sealed partial class EnemyPointer
     /// <summary>The screen's panels the pointer keeps clear of; hidden ones do not count. Shared with the manager.</summary>
     public IReadOnlyList<UiElement>? keepClearOf;
 
-    private readonly List<Rect> panelRects = new();
+    /// <summary>The last panels measured in this runtime: the pointers share one list and measure it once a frame.</summary>
+    private static readonly PerRuntime<MeasuredPanels> Measured = new(static () => new MeasuredPanels());
 
     /// <summary>
     /// The place nearest to <paramref name="at"/> inside <paramref name="area"/> where a pointer covering
@@ -106,17 +107,37 @@ public sealed partial class EnemyPointer
             return at;
         }
 
-        panelRects.Clear();
-        foreach (UiElement panel in keepClearOf)
-        {
-            if (panel && panel.isActiveAndEnabled && panel.drawColor.a > 0f)
-            {
-                panelRects.Add(panel.screenRect);
-            }
-        }
-
         var area = new Rect(borderSize, borderSize, Screen.width - (2f * borderSize), Screen.height - (2f * borderSize));
-        return StayClear(at, Footprint(), panelRects, area, PanelGap * UiScaler.scaleFactor);
+        return StayClear(at, Footprint(), Measured.Value.Rects(keepClearOf), area, PanelGap * UiScaler.scaleFactor);
+    }
+
+    /// <summary>The shown panels' screen rectangles, measured again for another list or another frame.</summary>
+    private sealed class MeasuredPanels
+    {
+        private readonly List<Rect> rects = new();
+        private IReadOnlyList<UiElement>? panels;
+        private int frame = -1;
+
+        public List<Rect> Rects(IReadOnlyList<UiElement> of)
+        {
+            if (ReferenceEquals(of, panels) && frame == Time.frameCount)
+            {
+                return rects;
+            }
+
+            panels = of;
+            frame = Time.frameCount;
+            rects.Clear();
+            foreach (UiElement panel in of)
+            {
+                if (panel && panel.isActiveAndEnabled && panel.drawColor.a > 0f)
+                {
+                    rects.Add(panel.screenRect);
+                }
+            }
+
+            return rects;
+        }
     }
 
     /// <summary>What the arrow and the name under it cover, relative to the pointer's point, in screen pixels (y up).</summary>

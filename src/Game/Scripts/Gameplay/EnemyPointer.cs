@@ -67,10 +67,15 @@ public sealed partial class EnemyPointer
         Vector2 at = centerPosition + (dir * ((screenSize.X * 0.5f) - borderSize));
         at.X = Math.Clamp(at.X, borderSize, Screen.width - borderSize);
         at.Y = Math.Clamp(at.Y, borderSize, Screen.height - borderSize);
-        at = OffPanels(at);
+        bool outside = behind || s.X <= 0f || s.Y <= 0f || s.X >= Screen.width || s.Y >= Screen.height;
+        if (outside)
+        {
+            // Only a shown pointer needs its way off the panels: measuring them is most of a pointer's frame.
+            at = OffPanels(at);
+        }
+
         pointerRectTransform.screenPosition = at;
         aim?.Invoke(MathF.Atan2(dir.Y, dir.X));
-        bool outside = behind || s.X <= 0f || s.Y <= 0f || s.X >= Screen.width || s.Y >= Screen.height;
         pointerRectTransform.gameObject.SetActive(outside);
         KeepNameOnScreen(at.X);
     }
