@@ -148,16 +148,16 @@ internal sealed class Coroutines
     }
 
     /// <summary>
-    /// Whether the end-of-frame pass would do nothing: no routine waits for the frame's end (none did after the main pass
-    /// and none started since does) and no owner was lost since the main pass began, so none would be stopped.
-    /// Routines already done are swept out by the next pass instead, which nothing can tell apart.
-    /// </summary>
-    /// <summary>
     /// Whether the main pass would do nothing: nothing added, no owner lost, and the earliest wait not over. Routines
     /// stopped meanwhile would only be swept out, which the next full pass does.
     /// </summary>
     private bool Quiet() => Added.Count == 0 && ownersLost == ownersLostAtPass && Time.timeAsDouble < quietUntil;
 
+    /// <summary>
+    /// Whether the end-of-frame pass would do nothing: no routine waits for the frame's end (none did after the main pass
+    /// and none started since does) and no owner was lost since the main pass began, so none would be stopped.
+    /// Routines already done are swept out by the next pass instead, which nothing can tell apart.
+    /// </summary>
     private bool NothingAtEndOfFrame()
     {
         if (endOfFrameWaiters > 0 || ownersLost != ownersLostAtPass)
